@@ -1,0 +1,266 @@
+using System.Numerics;
+
+namespace Inkblade.Engine;
+
+/// <summary>
+/// Draws clean, deterministic placeholder pictures by path family, so every resource path has a picture:
+/// materials are gems, special materials glowing orbs, weapons silhouettes of their kind, icons framed badges,
+/// companions figures, enemies and bosses creatures, cards card faces.
+/// </summary>
+public static class PlaceholderArt
+{
+    private static readonly string[] GradeColors = { "#FFFFFF", "#5BD75B", "#4FC3F7", "#FFD24A", "#C77DFF", "#FFB144", "#FF5B5B", "#FF5B5B" };
+
+    public static Sprite Generate(string path)
+    {
+        var parts = path.Split('/');
+        var family = parts.Length > 1 ? parts[0] : "";
+        var key = parts[^1];
+        int.TryParse(key, out var id);
+        var hash = SoundSynth.StableHash(path);
+        var hue = (hash % 360) / 360f;
+        return family switch
+        {
+            "Materials_" => Draw(path, 96, 96, (p, c) => Gem(p, c, Hsv(((id * 47) % 360) / 360f, 0.65f, 0.95f))),
+            "Sp_Materials_" => Draw(path, 96, 96, (p, c) => Orb(p, c, Hsv(((id * 83) % 360) / 360f, 0.55f, 1f))),
+            "WeaponSlot" => Draw(path, 128, 128, (p, c) => Weapon(p, c, id % 3, Hsv(((id * 29) % 360) / 360f, 0.35f, 0.95f))),
+            "Icon" => Draw(path, 128, 128, (p, c) => key == "block" ? Block(p, c) : Frame(p, c, Color.Hex(GradeColors[Math.Clamp(id, 0, 7)]), id >= 6)),
+            "Npc_Sprite" or "smallcharacter" => Draw(path, 128, 160, (p, c) => Figure(p, c, Hsv(((id * 61) % 360) / 360f, 0.5f, 0.9f))),
+            "Battleenemy" or "Boss" => Draw(path, 192, 192, (p, c) => Creature(p, c, Hsv(((id * 37) % 360) / 360f, 0.6f, 0.85f), family == "Boss")),
+            "Card" => Draw(path, 160, 224, (p, c) => Card(p, c, Hsv(((id * 53) % 360) / 360f, 0.45f, 0.85f), id)),
+            "Background" or "BG" => Draw(path, 90, 160, (p, c) => Backdrop(p, c, Hsv(hue, 0.35f, 0.35f))),
+            _ => Draw(path, 64, 64, (p, c) => Rounded(p, c, Hsv(hue, 0.4f, 0.8f))),
+        };
+    }
+
+    private delegate Color Shader(Vector2 p, Vector2 size);
+
+    private static Sprite Draw(string name, int w, int h, Shader shader)
+    {
+        var px = new uint[w * h];
+        var size = new Vector2(w, h);
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                px[y * w + x] = shader(new Vector2(x + 0.5f, y + 0.5f), size).ToRgba32();
+        return new Sprite(name, w, h, px) { Outline = OutlineOf(px, w, h) };
+    }
+
+    private static IReadOnlyList<Vector2> OutlineOf(uint[] px, int w, int h)
+    {
+        // a convex hull of opaque pixels on a coarse grid: good enough for a collider
+        var pts = new List<Vector2>();
+        for (var y = 0; y < h; y += 4)
+            for (var x = 0; x < w; x += 4)
+                if ((px[y * w + x] & 0xFF) > 128) pts.Add(new Vector2(x / (float)w, y / (float)h));
+        return ConvexHull(pts);
+    }
+
+    private static List<Vector2> ConvexHull(List<Vector2> pts)
+    {
+        if (pts.Count < 3) return new List<Vector2> { new(0, 0), new(1, 0), new(1, 1), new(0, 1) };
+        pts.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+        static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+        var hull = new List<Vector2>();
+        foreach (var pass in new[] { pts, Enumerable.Reverse(pts).ToList() })
+        {
+            var start = hull.Count;
+            foreach (var p in pass)
+            {
+                while (hull.Count >= start + 2 && Cross(hull[^2], hull[^1], p) <= 0) hull.RemoveAt(hull.Count - 1);
+                hull.Add(p);
+            }
+            hull.RemoveAt(hull.Count - 1);
+        }
+        return hull.Count >= 3 ? hull : new List<Vector2> { new(0, 0), new(1, 0), new(1, 1), new(0, 1) };
+    }
+
+    // ---- shapes (signed distances, negative inside) ----
+
+    private static float Box(Vector2 p, Vector2 c, Vector2 half, float r)
+    {
+        var d = Vector2.Abs(p - c) - half + new Vector2(r);
+        return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0) - r;
+    }
+
+    private static float Circle(Vector2 p, Vector2 c, float r) => (p - c).Length() - r;
+
+    private static float Cover(float d) => Math.Clamp(0.5f - d, 0f, 1f);
+
+    private static Color Over(Color under, Color over, float a) => Color.Lerp(under, over with { A = 1 }, a * over.A) with { A = MathF.Max(under.A, a * over.A) };
+
+    private static Color Gem(Vector2 p, Vector2 s, Color col)
+    {
+        var c = s / 2;
+        var q = Vector2.Abs(p - c);
+        var d = (q.X / (s.X * 0.38f) + q.Y / (s.Y * 0.44f) - 1f) * s.X * 0.2f;
+        var shade = p.X < c.X ? (p.Y < c.Y ? 1.15f : 0.8f) : (p.Y < c.Y ? 0.95f : 0.65f);
+        var body = new Color(col.R * shade, col.G * shade, col.B * shade);
+        var res = Over(Color.Clear, Color.Black.WithAlpha(0.6f), Cover(d - 2));
+        res = Over(res, body, Cover(d));
+        var glint = Circle(p, c + new Vector2(-s.X * 0.1f, -s.Y * 0.16f), s.X * 0.06f);
+        return Over(res, Color.White.WithAlpha(0.85f), Cover(glint));
+    }
+
+    private static Color Orb(Vector2 p, Vector2 s, Color col)
+    {
+        var c = s / 2;
+        var r = s.X * 0.36f;
+        var dist = (p - c).Length();
+        var glow = Math.Clamp(1f - (dist - r) / (s.X * 0.14f), 0, 1) * 0.45f;
+        var res = Over(Color.Clear, col, glow);
+        var t = Math.Clamp(dist / r, 0, 1);
+        var body = Color.Lerp(Color.Lerp(col, Color.White, 0.55f), col * new Color(0.6f, 0.6f, 0.6f), t);
+        res = Over(res, body, Cover(dist - r));
+        var star = StarDist(p - c, r * 0.55f);
+        return Over(res, Color.White.WithAlpha(0.9f), Cover(star));
+    }
+
+    private static float StarDist(Vector2 q, float r)
+    {
+        var ang = MathF.Atan2(q.Y, q.X);
+        var k = MathF.Cos(ang * 4) * 0.5f + 0.5f;
+        return q.Length() - r * (0.35f + 0.65f * k * k * k);
+    }
+
+    private static Color Weapon(Vector2 p, Vector2 s, int kind, Color col)
+    {
+        var u = p / s;
+        float d;
+        switch (kind)
+        {
+            case 0: // gauntlet
+                d = MathF.Min(Box(p, s * new Vector2(0.5f, 0.45f), s * new Vector2(0.24f, 0.2f), s.X * 0.08f),
+                    Box(p, s * new Vector2(0.5f, 0.75f), s * new Vector2(0.14f, 0.12f), s.X * 0.03f));
+                break;
+            case 1: // sword, diagonal
+                var axis = Vector2.Normalize(new Vector2(1, -1));
+                var rel = p - s * new Vector2(0.22f, 0.78f);
+                var along = Vector2.Dot(rel, axis);
+                var across = MathF.Abs(Vector2.Dot(rel, new Vector2(-axis.Y, axis.X)));
+                var blade = MathF.Max(across - s.X * 0.05f * (1 - Math.Clamp((along - s.X * 0.2f) / (s.X * 0.7f), 0, 1) * 0.7f), MathF.Max(s.X * 0.18f - along, along - s.X * 0.9f));
+                var guard = MathF.Max(MathF.Abs(along - s.X * 0.16f) - s.X * 0.03f, across - s.X * 0.16f);
+                var grip = MathF.Max(across - s.X * 0.03f, MathF.Max(-along, along - s.X * 0.16f));
+                d = MathF.Min(blade, MathF.Min(guard, grip));
+                break;
+            default: // hammer
+                d = MathF.Min(Box(p, s * new Vector2(0.5f, 0.28f), s * new Vector2(0.3f, 0.14f), s.X * 0.03f),
+                    Box(p, s * new Vector2(0.5f, 0.62f), s * new Vector2(0.045f, 0.3f), 2));
+                break;
+        }
+        var res = Over(Color.Clear, Color.Black.WithAlpha(0.7f), Cover(d - 3));
+        var shade = 1.1f - u.Y * 0.4f;
+        return Over(res, new Color(col.R * shade, col.G * shade, col.B * shade), Cover(d));
+    }
+
+    private static Color Frame(Vector2 p, Vector2 s, Color col, bool special)
+    {
+        var c = s / 2;
+        var outer = Box(p, c, s * 0.46f, s.X * 0.12f);
+        var inner = Box(p, c, s * 0.38f, s.X * 0.08f);
+        var ring = MathF.Max(outer, -inner);
+        var res = Over(Color.Clear, new Color(0.08f, 0.08f, 0.12f, 0.85f), Cover(outer));
+        res = Over(res, col, Cover(ring));
+        if (special)
+        {
+            var gem = (MathF.Abs(p.X - c.X) + MathF.Abs(p.Y - s.Y * 0.06f)) - s.X * 0.07f;
+            res = Over(res, Color.White, Cover(gem));
+        }
+        return res;
+    }
+
+    private static Color Block(Vector2 p, Vector2 s)
+    {
+        var c = s / 2;
+        var q = p - c;
+        var d1 = MathF.Abs(q.X - q.Y) / 1.414f - s.X * 0.05f;
+        var d2 = MathF.Abs(q.X + q.Y) / 1.414f - s.X * 0.05f;
+        var d = MathF.Max(MathF.Min(d1, d2), q.Length() - s.X * 0.4f);
+        var res = Over(Color.Clear, new Color(0, 0, 0, 0.55f), Cover(Box(p, c, s * 0.46f, s.X * 0.12f)));
+        return Over(res, new Color(1f, 0.35f, 0.35f), Cover(d));
+    }
+
+    private static Color Figure(Vector2 p, Vector2 s, Color col)
+    {
+        var head = Circle(p, s * new Vector2(0.5f, 0.26f), s.X * 0.17f);
+        var body = Box(p, s * new Vector2(0.5f, 0.68f), s * new Vector2(0.28f, 0.24f), s.X * 0.2f);
+        var res = Over(Color.Clear, Color.Black.WithAlpha(0.6f), Cover(MathF.Min(head, body) - 3));
+        res = Over(res, col, Cover(body));
+        res = Over(res, new Color(1f, 0.87f, 0.74f), Cover(head));
+        var hair = MathF.Max(head, -(p.Y - s.Y * 0.22f));
+        res = Over(res, col * new Color(0.5f, 0.5f, 0.5f), Cover(-hair < 0 ? 1 : hair));
+        var eyeL = Circle(p, s * new Vector2(0.44f, 0.28f), s.X * 0.025f);
+        var eyeR = Circle(p, s * new Vector2(0.56f, 0.28f), s.X * 0.025f);
+        return Over(res, Color.Black, Cover(MathF.Min(eyeL, eyeR)));
+    }
+
+    private static Color Creature(Vector2 p, Vector2 s, Color col, bool boss)
+    {
+        var c = s * new Vector2(0.5f, 0.56f);
+        var q = p - c;
+        var ang = MathF.Atan2(q.Y, q.X);
+        var wobble = 1f + 0.08f * MathF.Sin(ang * 5 + col.R * 10);
+        var d = q.Length() - s.X * 0.36f * wobble;
+        if (boss)
+        {
+            var hornL = Circle(p, s * new Vector2(0.3f, 0.2f), s.X * 0.07f);
+            var hornR = Circle(p, s * new Vector2(0.7f, 0.2f), s.X * 0.07f);
+            d = MathF.Min(d, MathF.Min(hornL, hornR));
+        }
+        var res = Over(Color.Clear, Color.Black.WithAlpha(0.65f), Cover(d - 4));
+        var shade = 1.15f - (p.Y / s.Y) * 0.5f;
+        res = Over(res, new Color(col.R * shade, col.G * shade, col.B * shade), Cover(d));
+        var eyeL = Circle(p, s * new Vector2(0.4f, 0.5f), s.X * 0.06f);
+        var eyeR = Circle(p, s * new Vector2(0.6f, 0.5f), s.X * 0.06f);
+        res = Over(res, Color.White, Cover(MathF.Min(eyeL, eyeR)));
+        var pupilL = Circle(p, s * new Vector2(0.41f, 0.51f), s.X * 0.028f);
+        var pupilR = Circle(p, s * new Vector2(0.61f, 0.51f), s.X * 0.028f);
+        res = Over(res, boss ? new Color(0.9f, 0.1f, 0.1f) : Color.Black, Cover(MathF.Min(pupilL, pupilR)));
+        var mouth = Box(p, s * new Vector2(0.5f, 0.68f), s * new Vector2(0.12f, 0.02f), 2);
+        return Over(res, Color.Black.WithAlpha(0.8f), Cover(mouth));
+    }
+
+    private static Color Card(Vector2 p, Vector2 s, Color col, int id)
+    {
+        var c = s / 2;
+        var outer = Box(p, c, s * 0.47f, s.X * 0.08f);
+        var inner = Box(p, c, s * 0.40f, s.X * 0.05f);
+        var res = Over(Color.Clear, new Color(0.93f, 0.88f, 0.76f), Cover(outer));
+        res = Over(res, col, Cover(inner));
+        var sym = (id % 4) switch
+        {
+            0 => Circle(p, c, s.X * 0.18f),
+            1 => StarDist(p - c, s.X * 0.26f),
+            2 => (MathF.Abs(p.X - c.X) + MathF.Abs(p.Y - c.Y)) - s.X * 0.22f,
+            _ => Box(p, c, new Vector2(s.X * 0.14f), 4),
+        };
+        return Over(res, Color.White.WithAlpha(0.85f), Cover(sym));
+    }
+
+    private static Color Backdrop(Vector2 p, Vector2 s, Color col)
+    {
+        var t = p.Y / s.Y;
+        return Color.Lerp(col * new Color(1.3f, 1.3f, 1.4f), col * new Color(0.45f, 0.45f, 0.5f), t) with { A = 1 };
+    }
+
+    private static Color Rounded(Vector2 p, Vector2 s, Color col) =>
+        Over(Color.Clear, col, Cover(Box(p, s / 2, s * 0.45f, s.X * 0.15f)));
+
+    public static Color Hsv(float h, float sat, float v)
+    {
+        h = (h % 1 + 1) % 1 * 6;
+        var i = (int)h;
+        var f = h - i;
+        var pp = v * (1 - sat);
+        var q = v * (1 - sat * f);
+        var t = v * (1 - sat * (1 - f));
+        return i switch
+        {
+            0 => new Color(v, t, pp),
+            1 => new Color(q, v, pp),
+            2 => new Color(pp, v, t),
+            3 => new Color(pp, q, v),
+            4 => new Color(t, pp, v),
+            _ => new Color(v, pp, q),
+        };
+    }
+}

@@ -1,0 +1,155 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Inkblade.Engine;
+
+/// <summary>
+/// Base of every behaviour attached to a <see cref="GameObject"/>.
+/// Lifecycle, in order:
+/// <list type="number">
+/// <item>Awake: once, when the component first finds its object active in the hierarchy (at once if it already is).</item>
+/// <item>OnEnable: each time the object becomes active in the hierarchy (right after Awake the first time).</item>
+/// <item>Start: once, at the start of the first frame step after Awake, before the first Update.</item>
+/// <item>Update: every frame step while active.</item>
+/// <item>OnDisable: each time the object stops being active in the hierarchy, and before OnDestroy.</item>
+/// <item>OnDestroy: once, when the object or the component is destroyed (destruction is applied at the frame boundary).</item>
+/// </list>
+/// Routines and delayed calls stop when the object is inactive or destroyed.
+/// </summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+    private bool _enabled = true;
+
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
+    public Transform transform => gameObject.Transform;
+    public GameHost Host => gameObject.Host;
+    public string name => gameObject.Name;
+
+    internal bool Awoken { get; private set; }
+    internal bool Started { get; set; }
+    internal bool EnabledCalled { get; private set; }
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Whether Update runs; a disabled component keeps its state.</summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_gameObject == null || !gameObject.ActiveInHierarchy) return;
+            if (value) { EnabledCalled = true; OnEnable(); }
+            else { EnabledCalled = false; OnDisable(); }
+        }
+    }
+
+    public bool isActiveAndEnabled => _enabled && _gameObject != null && gameObject.ActiveInHierarchy && !IsDestroyed;
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
+
+    /// <summary>A field-by-field copy with the engine's lifecycle state reset, used by Instantiate.</summary>
+    internal Component CloneDetached()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy._gameObject = null;
+        copy.Awoken = false;
+        copy.Started = false;
+        copy.EnabledCalled = false;
+        copy.IsDestroyed = false;
+        copy.OnCloned();
+        return copy;
+    }
+
+    /// <summary>Called on a fresh copy made by Instantiate, before it is attached; deep-copy mutable lists here.</summary>
+    protected virtual void OnCloned() { }
+
+    internal void HandleActivated()
+    {
+        if (IsDestroyed) return;
+        if (!Awoken)
+        {
+            Awoken = true;
+            Host.Objects.RegisterPendingStart(this);
+            Awake();
+        }
+        if (_enabled && !EnabledCalled && gameObject.ActiveInHierarchy)
+        {
+            EnabledCalled = true;
+            OnEnable();
+        }
+    }
+
+    internal void HandleDeactivated()
+    {
+        if (EnabledCalled)
+        {
+            EnabledCalled = false;
+            OnDisable();
+        }
+    }
+
+    internal void HandleDestroyed()
+    {
+        if (IsDestroyed) return;
+        if (Awoken) OnDestroy();
+        IsDestroyed = true;
+        Host.Routines.StopAll(this);
+        Host.Scheduler.CancelAll(this);
+    }
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    // ---- conveniences in the game's vocabulary ----
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>The first component of type T among the host's objects (active only unless asked).</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Host.Objects.FindObjectOfType<T>(includeInactive);
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => Host.Objects.FindObjectsOfType<T>(includeInactive);
+
+    public Time Time => Host.Time;
+    public Log Debug => Host.Log;
+
+    /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
+    public Routine StartCoroutine(IEnumerator<Wait> routine) => Host.Routines.Start(this, routine);
+    public void StopCoroutine(Routine? routine) { if (routine != null) Host.Routines.Stop(routine); }
+    public void StopAllCoroutines() => Host.Routines.StopAll(this);
+
+    /// <summary>Calls the named parameterless method of this component after a delay in seconds.</summary>
+    public ScheduledCall Invoke(string methodName, float delaySeconds)
+    {
+        var method = FindMethod(methodName);
+        return Host.Scheduler.Schedule(this, methodName, delaySeconds, () => method.Invoke(this, null));
+    }
+
+    public void CancelInvoke(string methodName) => Host.Scheduler.Cancel(this, methodName);
+    public void CancelInvoke() => Host.Scheduler.CancelAll(this);
+    public bool IsInvoking(string methodName) => Host.Scheduler.IsPending(this, methodName);
+
+    private MethodInfo FindMethod(string methodName)
+    {
+        for (var t = GetType(); t != null; t = t.BaseType)
+        {
+            var m = t.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m != null) return m;
+        }
+        throw new MissingMethodException(GetType().Name, methodName);
+    }
+
+    /// <summary>Destroys an object at the end of this frame, or after a delay.</summary>
+    public void Destroy(GameObject? obj, float delaySeconds = 0) => Host.Objects.Destroy(obj, delaySeconds);
+    public void Destroy(Component? component) => Host.Objects.DestroyComponent(component);
+
+    public GameObject Instantiate(GameObject template, Transform? parent = null) => Host.Objects.Instantiate(template, parent);
+    public void DontDestroyOnLoad(GameObject obj) => Host.Objects.KeepAcrossLoads(obj);
+
+    public static implicit operator bool(Component? c) => c != null && !c.IsDestroyed && c._gameObject is { IsDestroyed: false };
+}

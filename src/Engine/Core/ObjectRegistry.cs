@@ -1,0 +1,229 @@
+using System.Reflection;
+
+namespace Inkblade.Engine;
+
+/// <summary>
+/// Every object of a host: the roots of the current scene and the roots kept across loads.
+/// Destruction and first Start calls are applied at frame boundaries.
+/// </summary>
+public sealed class ObjectRegistry
+{
+    private readonly GameHost _host;
+    private readonly List<GameObject> _sceneRoots = new();
+    private readonly List<GameObject> _keptRoots = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<(GameObject obj, double at)> _pendingDestroy = new();
+    private readonly List<Component> _pendingComponentDestroy = new();
+
+    internal ObjectRegistry(GameHost host) => _host = host;
+
+    /// <summary>Roots in draw order: kept objects first, then the current scene's.</summary>
+    public IEnumerable<GameObject> Roots => _keptRoots.Concat(_sceneRoots);
+
+    internal void AddRoot(GameObject o) { if (o.KeptAcrossLoads) _keptRoots.Add(o); else _sceneRoots.Add(o); }
+    internal void RemoveRoot(GameObject o) { _sceneRoots.Remove(o); _keptRoots.Remove(o); }
+
+    internal void MoveRoot(GameObject o, bool last)
+    {
+        var list = o.KeptAcrossLoads ? _keptRoots : _sceneRoots;
+        list.Remove(o);
+        if (last) list.Add(o); else list.Insert(0, o);
+    }
+
+    internal void RegisterPendingStart(Component c) => _pendingStart.Add(c);
+
+    public GameObject Create(string name, GameObject? parent = null)
+    {
+        var o = new GameObject(_host, name);
+        if (parent != null) o.SetParent(parent);
+        else _sceneRoots.Add(o);
+        return o;
+    }
+
+    public void KeepAcrossLoads(GameObject obj)
+    {
+        var root = obj;
+        while (root.Parent != null) root = root.Parent;
+        if (root.KeptAcrossLoads) return;
+        _sceneRoots.Remove(root);
+        root.KeptAcrossLoads = true;
+        _keptRoots.Add(root);
+    }
+
+    public void Destroy(GameObject? obj, float delaySeconds = 0)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        _pendingDestroy.Add((obj, _host.Time.Seconds + delaySeconds));
+    }
+
+    public void DestroyComponent(Component? c)
+    {
+        if (c != null && !c.IsDestroyed) _pendingComponentDestroy.Add(c);
+    }
+
+    /// <summary>Destroys at once (scene unload).</summary>
+    internal void DestroyImmediate(GameObject obj) => obj.DestroyNow();
+
+    internal void RunPendingStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        var batch = _pendingStart.ToArray();
+        _pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            if (c.IsDestroyed || c.Started) continue;
+            if (!c.isActiveAndEnabled) { _pendingStart.Add(c); continue; }
+            c.Started = true;
+            try { c.Start(); }
+            catch (Exception e) { _host.Log.Error($"Start of {c.GetType().Name} on {c.gameObject.Path} failed: {e}"); }
+        }
+    }
+
+    internal void RunUpdates()
+    {
+        foreach (var root in Roots.ToArray()) UpdateTree(root);
+    }
+
+    private void UpdateTree(GameObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        foreach (var c in o.Components.ToArray())
+        {
+            if (!c.Started || !c.isActiveAndEnabled) continue;
+            try { c.Update(); }
+            catch (Exception e) { _host.Log.Error($"Update of {c.GetType().Name} on {o.Path} failed: {e}"); }
+        }
+        foreach (var child in o.Children.ToArray()) UpdateTree(child);
+    }
+
+    internal void ApplyDestroys()
+    {
+        var now = _host.Time.Seconds + 1e-9;
+        foreach (var c in _pendingComponentDestroy.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            if (c.gameObject.ActiveInHierarchy) c.HandleDeactivated();
+            c.HandleDestroyed();
+            c.gameObject.RemoveComponent(c);
+        }
+        _pendingComponentDestroy.Clear();
+        var due = _pendingDestroy.Where(p => p.at <= now).ToList();
+        foreach (var d in due)
+        {
+            _pendingDestroy.Remove(d);
+            d.obj.DestroyNow();
+        }
+    }
+
+    internal void UnloadScene()
+    {
+        foreach (var r in _sceneRoots.ToArray()) r.DestroyNow();
+        _sceneRoots.Clear();
+        _pendingDestroy.RemoveAll(p => p.obj.IsDestroyed);
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in Roots)
+        {
+            var found = r.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in Roots) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var r in Roots)
+        {
+            var f = FindTag(r, tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static GameObject? FindTag(GameObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Tag == tag) return o;
+        foreach (var c in o.Children)
+        {
+            var f = FindTag(c, tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Finds an object by a path from a root ("Canvas/Panel/Button"), active or not.</summary>
+    public GameObject? Find(string path)
+    {
+        var parts = path.Split('/', 2);
+        foreach (var r in Roots)
+        {
+            if (r.Name != parts[0] || r.IsDestroyed) continue;
+            if (parts.Length == 1) return r;
+            var f = r.FindChild(parts[1]);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Copies an object and its subtree. Component fields that point at objects or components
+    /// inside the copied subtree are pointed at their copies; other references are shared.
+    /// </summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null)
+    {
+        var objectMap = new Dictionary<GameObject, GameObject>();
+        var componentMap = new Dictionary<Component, Component>();
+        var copy = CloneTree(template, parent?.GameObject, objectMap, componentMap, activate: false);
+        foreach (var (_, c) in componentMap) RemapFields(c, objectMap, componentMap);
+        if (copy.ActiveSelf && copy.ActiveInHierarchy) copy.PropagateActivation(true);
+        return copy;
+    }
+
+    private GameObject CloneTree(GameObject src, GameObject? parent, Dictionary<GameObject, GameObject> om, Dictionary<Component, Component> cm, bool activate)
+    {
+        var o = new GameObject(_host, src.Name) { Tag = src.Tag };
+        om[src] = o;
+        o.SetActiveSilently(src.ActiveSelf);
+        var t = src.Transform;
+        o.Transform.AnchorMin = t.AnchorMin; o.Transform.AnchorMax = t.AnchorMax; o.Transform.Pivot = t.Pivot;
+        o.Transform.AnchoredPosition = t.AnchoredPosition; o.Transform.SizeDelta = t.SizeDelta;
+        o.Transform.LocalScale = t.LocalScale; o.Transform.Rotation = t.Rotation;
+        if (parent != null) o.AttachSilently(parent); else _sceneRoots.Add(o);
+        foreach (var c in src.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = c.CloneDetached();
+            cm[c] = cc;
+            o.AttachComponentSilently(cc);
+        }
+        foreach (var child in src.Children) CloneTree(child, o, om, cm, activate);
+        return o;
+    }
+
+    private static void RemapFields(Component c, Dictionary<GameObject, GameObject> om, Dictionary<Component, Component> cm)
+    {
+        for (var type = c.GetType(); type != null && type != typeof(Component); type = type.BaseType)
+        {
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var v = f.GetValue(c);
+                switch (v)
+                {
+                    case GameObject go when om.TryGetValue(go, out var ngo): f.SetValue(c, ngo); break;
+                    case Component comp when cm.TryGetValue(comp, out var ncomp): f.SetValue(c, ncomp); break;
+                    case Transform tr when om.TryGetValue(tr.GameObject, out var ntr): f.SetValue(c, ntr.Transform); break;
+                }
+            }
+        }
+    }
+}

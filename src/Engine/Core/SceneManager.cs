@@ -1,0 +1,78 @@
+namespace Inkblade.Engine;
+
+/// <summary>Progress of an asynchronous scene load; done on the frame the new scene is built.</summary>
+public sealed class AsyncOperation
+{
+    internal AsyncOperation(int buildIndex) => BuildIndex = buildIndex;
+    public int BuildIndex { get; }
+    public float progress { get; internal set; }
+    public bool isDone { get; internal set; }
+}
+
+/// <summary>
+/// Scenes registered by build index. A load takes a few frames: the current scene's objects are destroyed
+/// (objects kept across loads survive) and the builder of the new scene runs at a frame boundary.
+/// </summary>
+public sealed class SceneManager
+{
+    /// <summary>Frames a load takes before the new scene is built.</summary>
+    public const int LoadFrames = 3;
+
+    private readonly GameHost _host;
+    private readonly Dictionary<int, Action<GameHost>> _builders = new();
+    private AsyncOperation? _pending;
+    private int _framesLeft;
+
+    internal SceneManager(GameHost host) => _host = host;
+
+    public int ActiveSceneIndex { get; private set; } = -1;
+    public bool IsLoading => _pending != null;
+    public event Action<int>? SceneLoaded;
+
+    public void Register(int buildIndex, Action<GameHost> builder) => _builders[buildIndex] = builder;
+    public bool IsRegistered(int buildIndex) => _builders.ContainsKey(buildIndex);
+
+    /// <summary>Starts loading a scene; a second request while one is pending replaces it.</summary>
+    public AsyncOperation LoadSceneAsync(int buildIndex)
+    {
+        var op = new AsyncOperation(buildIndex);
+        if (!_builders.ContainsKey(buildIndex))
+        {
+            _host.Log.Error($"scene {buildIndex} is not registered");
+            op.isDone = true;
+            return op;
+        }
+        _pending = op;
+        _framesLeft = LoadFrames;
+        return op;
+    }
+
+    /// <summary>Builds a scene at once (start-up and tests).</summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        _pending = null;
+        Build(buildIndex);
+    }
+
+    internal void Step()
+    {
+        if (_pending == null) return;
+        _framesLeft--;
+        _pending.progress = Math.Min(0.9f, (LoadFrames - _framesLeft) / (float)LoadFrames);
+        if (_framesLeft > 0) return;
+        var op = _pending;
+        _pending = null;
+        Build(op.BuildIndex);
+        op.progress = 1f;
+        op.isDone = true;
+    }
+
+    private void Build(int buildIndex)
+    {
+        _host.Routines.StopSceneRoutines();
+        _host.Objects.UnloadScene();
+        ActiveSceneIndex = buildIndex;
+        _builders[buildIndex](_host);
+        SceneLoaded?.Invoke(buildIndex);
+    }
+}

@@ -1,0 +1,60 @@
+namespace Inkblade.Engine;
+
+/// <summary>A delayed call; <see cref="Cancel"/> keeps it from running.</summary>
+public sealed class ScheduledCall
+{
+    internal ScheduledCall(Component owner, string name, double dueAt, long order, Action action)
+    {
+        Owner = owner; Name = name; DueAt = dueAt; Order = order; Action = action;
+    }
+
+    public Component Owner { get; }
+    public string Name { get; }
+    public double DueAt { get; }
+    internal long Order { get; }
+    internal Action Action { get; }
+    public bool Cancelled { get; private set; }
+    public void Cancel() => Cancelled = true;
+}
+
+/// <summary>Delayed calls on the frame clock, run in time order and then in the order they were added.</summary>
+public sealed class Scheduler
+{
+    private readonly GameHost _host;
+    private readonly List<ScheduledCall> _calls = new();
+    private long _order;
+
+    internal Scheduler(GameHost host) => _host = host;
+
+    internal ScheduledCall Schedule(Component owner, string name, float delaySeconds, Action action)
+    {
+        var call = new ScheduledCall(owner, name, _host.Time.Seconds + Math.Max(0, delaySeconds), _order++, action);
+        _calls.Add(call);
+        return call;
+    }
+
+    internal void Cancel(Component owner, string name)
+    {
+        foreach (var c in _calls) if (c.Owner == owner && c.Name == name) c.Cancel();
+    }
+
+    internal void CancelAll(Component owner)
+    {
+        foreach (var c in _calls) if (c.Owner == owner) c.Cancel();
+    }
+
+    internal bool IsPending(Component owner, string name) => _calls.Any(c => c.Owner == owner && c.Name == name && !c.Cancelled);
+
+    internal void Step()
+    {
+        var now = _host.Time.Seconds + 1e-9;
+        var due = _calls.Where(c => c.DueAt <= now).OrderBy(c => c.DueAt).ThenBy(c => c.Order).ToList();
+        foreach (var c in due)
+        {
+            _calls.Remove(c);
+            if (c.Cancelled || c.Owner.IsDestroyed || !c.Owner.gameObject.ActiveInHierarchy) continue;
+            try { c.Action(); }
+            catch (Exception e) { _host.Log.Error($"delayed call {c.Name} of {c.Owner.gameObject.Path} failed: {e.InnerException ?? e}"); }
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using NVector2 = System.Numerics.Vector2;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Inkblade.Engine;
+
+/// <summary>
+/// The host's 2D physics world (Aether.Physics2D), stepped by the fixed frame step.
+/// Design pixels map to metres at <see cref="PixelsPerMetre"/>; y grows downwards, so gravity is positive.
+/// </summary>
+public sealed class Physics2D
+{
+    public const float PixelsPerMetre = 100f;
+    private readonly World _world = new(new AVector2(0, 9.8f));
+    private readonly List<Rigidbody2D> _bodies = new();
+
+    public NVector2 Gravity
+    {
+        get => new(_world.Gravity.X * PixelsPerMetre, _world.Gravity.Y * PixelsPerMetre);
+        set => _world.Gravity = new AVector2(value.X / PixelsPerMetre, value.Y / PixelsPerMetre);
+    }
+
+    internal World World => _world;
+    internal void Register(Rigidbody2D b) => _bodies.Add(b);
+    internal void Unregister(Rigidbody2D b) => _bodies.Remove(b);
+
+    internal void Step(float dt)
+    {
+        if (_bodies.Count == 0) return;
+        foreach (var b in _bodies.ToArray()) b.PushTransform();
+        _world.Step(dt);
+        foreach (var b in _bodies.ToArray()) b.PullTransform();
+    }
+
+    /// <summary>The first collider whose shape contains the design-space point, or null.</summary>
+    public PolygonCollider2D? OverlapPoint(NVector2 point)
+    {
+        var p = new AVector2(point.X / PixelsPerMetre, point.Y / PixelsPerMetre);
+        foreach (var b in _bodies)
+        {
+            if (!b.isActiveAndEnabled || b.Body == null) continue;
+            foreach (var f in b.Body.FixtureList)
+                if (f.TestPoint(ref p)) return b.GetComponent<PolygonCollider2D>();
+        }
+        return null;
+    }
+}
+
+/// <summary>A rigid body on an object: gravity, forces, velocity; the object's position follows it.</summary>
+public sealed class Rigidbody2D : Component
+{
+    internal Body? Body { get; private set; }
+    private NVector2 _pendingVelocity;
+    private bool _hasPendingVelocity;
+
+    public float gravityScale { get; set; } = 1f;
+    public bool isKinematic { get; set; }
+
+    public NVector2 velocity
+    {
+        get => Body == null ? _pendingVelocity : new NVector2(Body.LinearVelocity.X * Physics2D.PixelsPerMetre, Body.LinearVelocity.Y * Physics2D.PixelsPerMetre);
+        set
+        {
+            if (Body == null) { _pendingVelocity = value; _hasPendingVelocity = true; return; }
+            Body.LinearVelocity = new AVector2(value.X / Physics2D.PixelsPerMetre, value.Y / Physics2D.PixelsPerMetre);
+        }
+    }
+
+    protected override void Awake()
+    {
+        var world = Host.Physics;
+        Body = new Body { BodyType = isKinematic ? BodyType.Kinematic : BodyType.Dynamic };
+        world.World.Add(Body);
+        Body.IgnoreGravity = gravityScale == 0;
+        var p = transform.Position;
+        Body.Position = new AVector2(p.X / Physics2D.PixelsPerMetre, p.Y / Physics2D.PixelsPerMetre);
+        GetComponent<PolygonCollider2D>()?.Attach(this);
+        if (Body.FixtureList.Count == 0)
+        {
+            var r = transform.Rect;
+            Body.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(r.Width / 2 / Physics2D.PixelsPerMetre, r.Height / 2 / Physics2D.PixelsPerMetre), 1f));
+        }
+        if (_hasPendingVelocity) velocity = _pendingVelocity;
+        world.Register(this);
+    }
+
+    /// <summary>Adds a force in design pixels per second squared times mass, like an impulse spread over the step.</summary>
+    public void AddForce(NVector2 force)
+    {
+        Body?.ApplyForce(new AVector2(force.X / Physics2D.PixelsPerMetre, force.Y / Physics2D.PixelsPerMetre));
+    }
+
+    internal void PushTransform()
+    {
+        if (Body == null) return;
+        Body.Enabled = isActiveAndEnabled;
+        Body.IgnoreGravity = gravityScale == 0;
+    }
+
+    internal void PullTransform()
+    {
+        if (Body == null || !isActiveAndEnabled) return;
+        transform.Position = new NVector2(Body.Position.X * Physics2D.PixelsPerMetre, Body.Position.Y * Physics2D.PixelsPerMetre);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Body == null) return;
+        Host.Physics.Unregister(this);
+        Host.Physics.World.Remove(Body);
+        Body = null;
+    }
+}
+
+/// <summary>A convex polygon collider taken from a sprite's outline (or the object's rect).</summary>
+public sealed class PolygonCollider2D : Component
+{
+    public Sprite? shapeSource { get; set; }
+
+    internal void Attach(Rigidbody2D rb)
+    {
+        if (rb.Body == null) return;
+        var r = transform.Rect;
+        var outline = shapeSource?.Outline ?? new List<NVector2> { new(0, 0), new(1, 0), new(1, 1), new(0, 1) };
+        var verts = new Vertices();
+        foreach (var p in outline.Take(8))
+            verts.Add(new AVector2((p.X - 0.5f) * r.Width / Physics2D.PixelsPerMetre, (p.Y - 0.5f) * r.Height / Physics2D.PixelsPerMetre));
+        rb.Body.CreateFixture(new PolygonShape(verts, 1f));
+    }
+
+    protected override void Awake()
+    {
+        if (GetComponent<Rigidbody2D>() is { } rb && rb.Body != null && rb.Body.FixtureList.Count == 0) Attach(rb);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Inkblade.Engine;
+
+/// <summary>One named animation state: a small tween over a duration, with an optional event at its end.</summary>
+public sealed class AnimationState
+{
+    public required string Name { get; init; }
+    public float DurationSeconds { get; init; } = 0.3f;
+    public bool Loop { get; init; }
+    /// <summary>Applies the state at normalised time 0..1 to the object.</summary>
+    public Action<GameObject, float>? Apply { get; init; }
+    /// <summary>A method of a component on the same object, called by name when the state ends.</summary>
+    public string? EndEvent { get; init; }
+    /// <summary>The state to go to when this one ends (none: stay).</summary>
+    public string? Next { get; init; }
+
+    public static Action<GameObject, float> Scale(float from, float to) =>
+        (o, t) => o.Transform.LocalScale = new Vector2(from + (to - from) * t);
+
+    public static Action<GameObject, float> Fade(float from, float to) =>
+        (o, t) => o.GetOrAddComponent<CanvasGroup>().alpha = from + (to - from) * t;
+
+    public static Action<GameObject, float> Move(Vector2 from, Vector2 to) =>
+        (o, t) => o.Transform.AnchoredPosition = Vector2.Lerp(from, to, t);
+
+    public static Action<GameObject, float> Frames(IReadOnlyList<Sprite> frames) =>
+        (o, t) => { if (o.GetComponent<Image>() is { } img && frames.Count > 0) img.sprite = frames[Math.Min(frames.Count - 1, (int)(t * frames.Count))]; };
+
+    public static Action<GameObject, float> Both(params Action<GameObject, float>[] parts) =>
+        (o, t) => { foreach (var p in parts) p(o, t); };
+}
+
+/// <summary>Plays named states; triggers move to the state they name.</summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, AnimationState> _states = new();
+    private readonly Dictionary<string, string> _triggers = new();
+    private float _elapsed;
+
+    public string? CurrentState { get; private set; }
+    public string? DefaultState { get; set; }
+    public float speed { get; set; } = 1f;
+
+    public Animator AddState(AnimationState s) { _states[s.Name] = s; return this; }
+    public Animator AddTrigger(string trigger, string state) { _triggers[trigger] = state; return this; }
+
+    protected override void OnCloned()
+    {
+        // share the state table: states are immutable descriptions
+    }
+
+    protected override void OnEnable()
+    {
+        if (DefaultState != null) Play(DefaultState);
+    }
+
+    public void Play(string state)
+    {
+        if (!_states.ContainsKey(state)) { Debug.Error($"animator on {gameObject.Path} has no state {state}"); return; }
+        CurrentState = state;
+        _elapsed = 0;
+        _states[state].Apply?.Invoke(gameObject, 0);
+    }
+
+    public void SetTrigger(string trigger)
+    {
+        if (_triggers.TryGetValue(trigger, out var s)) Play(s);
+        else if (_states.ContainsKey(trigger)) Play(trigger);
+        else Debug.Warning($"animator on {gameObject.Path} has no trigger {trigger}");
+    }
+
+    protected internal override void Update()
+    {
+        if (CurrentState == null || !_states.TryGetValue(CurrentState, out var s)) return;
+        _elapsed += Time.DeltaTime * speed;
+        var t = s.DurationSeconds <= 0 ? 1 : _elapsed / s.DurationSeconds;
+        if (s.Loop) { s.Apply?.Invoke(gameObject, t % 1f); return; }
+        s.Apply?.Invoke(gameObject, Math.Min(1f, t));
+        if (t < 1f) return;
+        CurrentState = null;
+        if (s.EndEvent != null) SendEvent(s.EndEvent);
+        if (s.Next != null && gameObject.ActiveInHierarchy) Play(s.Next);
+    }
+
+    private void SendEvent(string method)
+    {
+        foreach (var c in gameObject.Components.ToArray())
+        {
+            var m = c.GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+            if (m == null) continue;
+            m.Invoke(c, null);
+            return;
+        }
+        Debug.Warning($"animation event {method} found no receiver on {gameObject.Path}");
+    }
+}
