@@ -1,0 +1,60 @@
+using System.Globalization;
+
+namespace Inkblade.Desktop;
+
+/// <summary>The program's flags: --data-dir DIR --scene N --frames N --screenshot PNG --seed N --log all|errors --size WxH.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = "usage: Inkblade [--data-dir DIR] [--scene N] [--frames N] [--screenshot PNG] [--seed N] [--log all] [--size WxH]";
+
+    public string? DataDir { get; private set; }
+    public int? Scene { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int? Seed { get; private set; }
+    public bool LogAll { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public string? Error { get; private set; }
+
+    public static CommandLine Parse(string[] args)
+    {
+        var o = new CommandLine();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            int? NextInt()
+            {
+                var v = Next();
+                if (v != null && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return n;
+                o.Error = $"{a} needs a whole number";
+                return null;
+            }
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Next() ?? Fail(o, a); break;
+                case "--scene": o.Scene = NextInt(); break;
+                case "--frames": o.Frames = NextInt(); break;
+                case "--screenshot": o.Screenshot = Next() ?? Fail(o, a); break;
+                case "--seed": o.Seed = NextInt(); break;
+                case "--log": o.LogAll = (Next() ?? "") == "all"; break;
+                case "--size":
+                    var parts = (Next() ?? "").Split('x');
+                    if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w > 0 && h > 0) { o.Width = w; o.Height = h; }
+                    else o.Error = "--size needs WxH";
+                    break;
+                default: o.Error = $"unknown flag {a}"; break;
+            }
+            if (o.Error != null) break;
+        }
+        if (o.Screenshot != null && o.Frames == null) o.Frames = 60;
+        return o;
+    }
+
+    private static string? Fail(CommandLine o, string flag)
+    {
+        o.Error = $"{flag} needs a value";
+        return null;
+    }
+}

@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using Inkblade.Engine;
+using Inkblade.Game.Data;
+using Inkblade.Game.Scenes;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Inkblade.Desktop;
+
+/// <summary>The window: steps the game host at a fixed 60 Hz, feeds it mouse, touch and typed text, and draws it letterboxed.</summary>
+public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
+{
+    private readonly CommandLine _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly GameHost _host;
+    private Renderer? _renderer;
+    private RenderTarget2D? _target;
+    private MouseState _lastMouse;
+    private int _frames;
+    private bool _shotTaken;
+
+    public InkbladeGame(CommandLine options)
+    {
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = options.Screenshot == null,
+        };
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        Window.AllowUserResizing = true;
+        Window.Title = "墨刃 Inkblade";
+
+        var log = new Log();
+        var hostLog = log;
+        _host = new GameHost(new HostOptions
+        {
+            DataDirectory = options.DataDir,
+            Random = options.Seed is { } seed ? new SeededRandom(seed) : null,
+            Audio = new MonoGameAudio(hostLog),
+        });
+        _host.Log.Sink = e => Console.Error.WriteLine($"[{e.Level}] {e.Message}");
+        GameBoot.Configure(_host, logAll: options.LogAll);
+        _host.UrlOpenRequested += OpenInBrowser;
+        Window.TextInput += OnTextInput;
+    }
+
+    public int ExitCode { get; private set; }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        TouchPanel.EnabledGestures = GestureType.None;
+        _renderer = new Renderer(GraphicsDevice, Path.Combine(_host.Resources.Root, "Fonts"), _host.Log);
+        _host.Scenes.LoadSceneNow(_options.Scene ?? GameScenes.Start);
+    }
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        switch (e.Character)
+        {
+            case '\b': _host.Input.QueueKey(EditKey.Backspace); break;
+            case '\r' or '\n': _host.Input.QueueKey(EditKey.Enter); break;
+            case '\u001b': _host.Input.QueueKey(EditKey.Escape); break;
+            default:
+                if (!char.IsControl(e.Character)) _host.Input.QueueText(e.Character.ToString());
+                break;
+        }
+    }
+
+    private (float scale, Vector2 offset) Letterbox()
+    {
+        var vp = GraphicsDevice.PresentationParameters;
+        var scale = MathF.Min(vp.BackBufferWidth / Transform.DesignWidth, vp.BackBufferHeight / Transform.DesignHeight);
+        var offset = new Vector2((vp.BackBufferWidth - Transform.DesignWidth * scale) / 2, (vp.BackBufferHeight - Transform.DesignHeight * scale) / 2);
+        return (scale, offset);
+    }
+
+    private NVector2 ToDesign(Point p)
+    {
+        var (scale, offset) = Letterbox();
+        return new NVector2((p.X - offset.X) / scale, (p.Y - offset.Y) / scale);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        FeedInput();
+        _host.Step();
+        _frames++;
+        if (_host.QuitRequested) Exit();
+        if (_options.Frames is { } n && _frames >= n && (_options.Screenshot == null || _shotTaken)) Exit();
+        base.Update(gameTime);
+    }
+
+    private void FeedInput()
+    {
+        if (!IsActive && _options.Screenshot != null) return;
+        var m = Mouse.GetState(Window);
+        var pos = ToDesign(m.Position);
+        if (m.Position != _lastMouse.Position) _host.Input.QueuePointer(PointerEventKind.Move, pos);
+        if (m.LeftButton == ButtonState.Pressed && _lastMouse.LeftButton == ButtonState.Released) _host.Input.QueuePointer(PointerEventKind.Down, pos);
+        if (m.LeftButton == ButtonState.Released && _lastMouse.LeftButton == ButtonState.Pressed) _host.Input.QueuePointer(PointerEventKind.Up, pos);
+        var wheel = m.ScrollWheelValue - _lastMouse.ScrollWheelValue;
+        if (wheel != 0) _host.Input.QueuePointer(PointerEventKind.Wheel, pos, -wheel / 120f);
+        _lastMouse = m;
+
+        var touches = TouchPanel.GetState();
+        foreach (var t in touches)
+        {
+            var tp = ToDesign(new Point((int)t.Position.X, (int)t.Position.Y));
+            var phase = t.State switch
+            {
+                TouchLocationState.Pressed => TouchPhase.Began,
+                TouchLocationState.Moved => TouchPhase.Moved,
+                TouchLocationState.Released => TouchPhase.Ended,
+                _ => TouchPhase.Canceled,
+            };
+            _host.Input.QueueTouch(new Touch(t.Id, tp, phase));
+            if (t.Id != touches[0].Id) continue;
+            // the first finger drives the UI like the mouse
+            if (phase == TouchPhase.Began) _host.Input.QueuePointer(PointerEventKind.Down, tp);
+            else if (phase == TouchPhase.Moved) _host.Input.QueuePointer(PointerEventKind.Move, tp);
+            else if (phase == TouchPhase.Ended) _host.Input.QueuePointer(PointerEventKind.Up, tp);
+        }
+        if (Keyboard.GetState().IsKeyDown(Keys.Escape) && _host.Ui.Focused == null) _host.Input.QueueBack();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_renderer == null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (_target == null || _target.Width != pp.BackBufferWidth || _target.Height != pp.BackBufferHeight)
+        {
+            _target?.Dispose();
+            _target = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
+        }
+        var (scale, offset) = Letterbox();
+        _renderer.Scale = scale;
+        _renderer.Offset = offset;
+        GraphicsDevice.SetRenderTarget(_target);
+        _renderer.Draw(RenderList.Build(_host), Inkblade.Engine.Color.Black);
+        GraphicsDevice.SetRenderTarget(null);
+        using (var blit = new SpriteBatch(GraphicsDevice))
+        {
+            blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque);
+            blit.Draw(_target, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
+            blit.End();
+        }
+        if (_options.Screenshot != null && !_shotTaken && _frames >= (_options.Frames ?? 60))
+        {
+            SaveShot(_options.Screenshot);
+            _shotTaken = true;
+        }
+        base.Draw(gameTime);
+    }
+
+    private void SaveShot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            using var fs = File.Create(path);
+            _target!.SaveAsPng(fs, _target.Width, _target.Height);
+            Console.WriteLine($"screenshot saved: {path}");
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"screenshot failed: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    private void OpenInBrowser(string url)
+    {
+        try
+        {
+            // the address goes as one argument, never through a shell
+            var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            Process.Start(psi);
+        }
+        catch (Exception e)
+        {
+            _host.Log.Error($"could not open the browser: {e.Message}");
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _renderer?.Dispose();
+            _target?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,205 @@
+using Inkblade.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Inkblade.Desktop;
+
+/// <summary>
+/// Draws a host's render list into the current target: design space is scaled by <see cref="Scale"/>
+/// and shifted by <see cref="Offset"/> (the letterbox), sprites from files or generated pixels, rounded panels,
+/// filled images, clipped scroll views and rich text.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly Texture2D _pixel;
+    private readonly Texture2D _disc;
+    private readonly TextRenderer _text;
+    private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly Dictionary<Sprite, Texture2D> _textures = new();
+    private readonly Log _log;
+
+    public Renderer(GraphicsDevice device, string fontFolder, Log log)
+    {
+        _device = device;
+        _log = log;
+        _batch = new SpriteBatch(device);
+        _pixel = new Texture2D(device, 1, 1);
+        _pixel.SetData(new[] { XColor.White });
+        _disc = MakeDisc(device, 64);
+        _text = new TextRenderer(fontFolder);
+    }
+
+    public float Scale { get; set; } = 1f;
+    public Vector2 Offset { get; set; }
+
+    private static Texture2D MakeDisc(GraphicsDevice device, int size)
+    {
+        var data = new XColor[size * size];
+        var r = size / 2f;
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
+                var a = Math.Clamp(r - d, 0f, 1f);
+                data[y * size + x] = new XColor(a, a, a, a);
+            }
+        var t = new Texture2D(device, size, size);
+        t.SetData(data);
+        return t;
+    }
+
+    private Texture2D? TextureOf(Sprite s)
+    {
+        if (_textures.TryGetValue(s, out var t)) return t;
+        try
+        {
+            if (s.Pixels != null)
+            {
+                t = new Texture2D(_device, s.Width, s.Height);
+                var data = new XColor[s.Pixels.Length];
+                for (var i = 0; i < data.Length; i++)
+                {
+                    var v = s.Pixels[i];
+                    var a = (v & 0xFF) / 255f;
+                    data[i] = new XColor(((v >> 24) & 0xFF) / 255f * a, ((v >> 16) & 0xFF) / 255f * a, ((v >> 8) & 0xFF) / 255f * a, a);
+                }
+                t.SetData(data);
+            }
+            else if (s.FilePath != null)
+            {
+                using var fs = File.OpenRead(s.FilePath);
+                t = Texture2D.FromStream(_device, fs, DefaultColorProcessors.PremultiplyAlpha);
+            }
+        }
+        catch (Exception e)
+        {
+            _log.Error($"picture {s.name} could not be loaded: {e.Message}");
+            t = null;
+        }
+        if (t != null) _textures[s] = t;
+        return t;
+    }
+
+    private RectF ToWindow(RectF r) => new(Offset.X + r.X * Scale, Offset.Y + r.Y * Scale, r.Width * Scale, r.Height * Scale);
+
+    private Rectangle? _currentClip;
+    private bool _begun;
+
+    private void Begin(Rectangle? clip)
+    {
+        if (_begun) _batch.End();
+        _currentClip = clip;
+        if (clip is { } c)
+        {
+            _device.ScissorRectangle = c;
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, _scissor);
+        }
+        else _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        _begun = true;
+    }
+
+    public void Draw(List<DrawCommand> commands, Inkblade.Engine.Color clearColor)
+    {
+        _device.Clear(TextRenderer.ToXna(clearColor));
+        Begin(null);
+        foreach (var cmd in commands)
+        {
+            Rectangle? clip = null;
+            if (cmd.Clip is { } cr)
+            {
+                var w = ToWindow(cr);
+                var vp = _device.Viewport.Bounds;
+                clip = Rectangle.Intersect(new Rectangle((int)w.X, (int)w.Y, (int)MathF.Ceiling(w.Width), (int)MathF.Ceiling(w.Height)), vp);
+            }
+            if (clip != _currentClip) Begin(clip);
+            var rect = ToWindow(cmd.Rect);
+            if (rect.Width <= 0 || rect.Height <= 0) continue;
+            if (cmd.Kind == DrawKind.Text && cmd.Label != null) _text.Draw(_batch, cmd.Label, rect, Scale, cmd.Color.A / Math.Max(0.0001f, cmd.Label.color.A));
+            else DrawSprite(cmd, rect);
+        }
+        _batch.End();
+        _begun = false;
+    }
+
+    private void DrawSprite(DrawCommand cmd, RectF rect)
+    {
+        var color = TextRenderer.ToXna(cmd.Color);
+        if (cmd.Color.A <= 0.001f) return;
+        if (cmd.Sprite == null)
+        {
+            if (cmd.CornerRadius > 0) Rounded(rect, cmd.CornerRadius * Scale, color, cmd);
+            else _batch.Draw(_pixel, Filled(rect, cmd, out _), color);
+            return;
+        }
+        var tex = TextureOf(cmd.Sprite);
+        if (tex == null) return;
+        var dest = rect;
+        if (cmd.PreserveAspect)
+        {
+            var k = MathF.Min(rect.Width / tex.Width, rect.Height / tex.Height);
+            var w = tex.Width * k; var h = tex.Height * k;
+            dest = new RectF(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
+        }
+        var d = Filled(dest, cmd, out var frac);
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        if (cmd.ImageType == ImageType.Filled)
+        {
+            if (cmd.FillMethod == FillMethod.Vertical)
+            {
+                var h = (int)MathF.Round(tex.Height * frac);
+                src = cmd.FillOrigin ? new Rectangle(0, tex.Height - h, tex.Width, h) : new Rectangle(0, 0, tex.Width, h);
+            }
+            else
+            {
+                var w = (int)MathF.Round(tex.Width * frac);
+                src = cmd.FillOrigin ? new Rectangle(0, 0, w, tex.Height) : new Rectangle(tex.Width - w, 0, w, tex.Height);
+            }
+        }
+        _batch.Draw(tex, d, src, color, 0, Vector2.Zero, cmd.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0);
+    }
+
+    /// <summary>The destination of a (possibly partly) filled image; radial fills show as horizontal.</summary>
+    private static Rectangle Filled(RectF r, DrawCommand cmd, out float frac)
+    {
+        frac = cmd.ImageType == ImageType.Filled ? cmd.FillAmount : 1f;
+        if (frac >= 1f) return Round(r);
+        if (cmd.FillMethod == FillMethod.Vertical)
+        {
+            var h = r.Height * frac;
+            return Round(cmd.FillOrigin ? new RectF(r.X, r.Bottom - h, r.Width, h) : new RectF(r.X, r.Y, r.Width, h));
+        }
+        var w = r.Width * frac;
+        return Round(cmd.FillOrigin ? new RectF(r.X, r.Y, w, r.Height) : new RectF(r.Right - w, r.Y, w, r.Height));
+    }
+
+    private static Rectangle Round(RectF r) =>
+        new((int)MathF.Round(r.X), (int)MathF.Round(r.Y), Math.Max(0, (int)MathF.Round(r.Right) - (int)MathF.Round(r.X)), Math.Max(0, (int)MathF.Round(r.Bottom) - (int)MathF.Round(r.Y)));
+
+    private void Rounded(RectF rect, float radius, XColor color, DrawCommand cmd)
+    {
+        var f = Filled(rect, cmd, out _);
+        var r = (int)MathF.Min(radius, MathF.Min(f.Width, f.Height) / 2f);
+        if (r <= 1) { _batch.Draw(_pixel, f, color); return; }
+        var half = _disc.Width / 2;
+        // corners from the four quarters of the disc, edges and centre from plain pixels
+        _batch.Draw(_disc, new Rectangle(f.X, f.Y, r, r), new Rectangle(0, 0, half, half), color);
+        _batch.Draw(_disc, new Rectangle(f.Right - r, f.Y, r, r), new Rectangle(half, 0, half, half), color);
+        _batch.Draw(_disc, new Rectangle(f.X, f.Bottom - r, r, r), new Rectangle(0, half, half, half), color);
+        _batch.Draw(_disc, new Rectangle(f.Right - r, f.Bottom - r, r, r), new Rectangle(half, half, half, half), color);
+        _batch.Draw(_pixel, new Rectangle(f.X + r, f.Y, f.Width - 2 * r, f.Height), color);
+        _batch.Draw(_pixel, new Rectangle(f.X, f.Y + r, r, f.Height - 2 * r), color);
+        _batch.Draw(_pixel, new Rectangle(f.Right - r, f.Y + r, r, f.Height - 2 * r), color);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) t.Dispose();
+        _pixel.Dispose();
+        _disc.Dispose();
+        _batch.Dispose();
+        _scissor.Dispose();
+    }
+}

@@ -1,0 +1,145 @@
+using System.Globalization;
+using FontStashSharp;
+using Inkblade.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Inkblade.Desktop;
+
+/// <summary>
+/// Rich-text labels through FontStashSharp: a Latin face first with a CJK face as fallback.
+/// Wraps CJK between any two characters and Latin between words; shrinks to fit when asked.
+/// </summary>
+public sealed class TextRenderer
+{
+    private readonly FontSystem _regular;
+    private readonly FontSystem _bold;
+
+    public TextRenderer(string fontFolder)
+    {
+        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1 };
+        _regular = new FontSystem(settings);
+        _bold = new FontSystem(settings);
+        AddIfExists(_regular, Path.Combine(fontFolder, "DejaVuSans.ttf"));
+        AddIfExists(_regular, Path.Combine(fontFolder, "DroidSansFallbackFull.ttf"));
+        AddIfExists(_bold, Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
+        AddIfExists(_bold, Path.Combine(fontFolder, "DroidSansFallbackFull.ttf"));
+    }
+
+    private static void AddIfExists(FontSystem fs, string path)
+    {
+        if (File.Exists(path)) fs.AddFont(File.ReadAllBytes(path));
+    }
+
+    private readonly record struct Token(string Text, TextRun Run, bool IsSpace, bool IsBreak);
+
+    private readonly record struct Placed(string Text, TextRun Run, float X, float Width);
+
+    private static IEnumerable<Token> Tokenize(List<TextRun> runs)
+    {
+        foreach (var run in runs)
+        {
+            var e = StringInfo.GetTextElementEnumerator(run.Text);
+            var word = new System.Text.StringBuilder();
+            while (e.MoveNext())
+            {
+                var el = (string)e.Current;
+                var ch = el[0];
+                if (ch == '\n')
+                {
+                    if (word.Length > 0) { yield return new Token(word.ToString(), run, false, false); word.Clear(); }
+                    yield return new Token("", run, false, true);
+                }
+                else if (ch == ' ' || ch == '\t')
+                {
+                    if (word.Length > 0) { yield return new Token(word.ToString(), run, false, false); word.Clear(); }
+                    yield return new Token(" ", run, true, false);
+                }
+                else if (ch > 0x2E7F)
+                {
+                    // CJK and full-width characters may break anywhere
+                    if (word.Length > 0) { yield return new Token(word.ToString(), run, false, false); word.Clear(); }
+                    yield return new Token(el, run, false, false);
+                }
+                else word.Append(el);
+            }
+            if (word.Length > 0) yield return new Token(word.ToString(), run, false, false);
+        }
+    }
+
+    private SpriteFontBase Font(TextRun run, float size) => (run.Bold ? _bold : _regular).GetFont(MathF.Max(6, size * run.SizeScale));
+
+    private List<List<Placed>> Lines(List<Token> tokens, float size, float maxWidth, bool wrap, out float lineHeight)
+    {
+        var lines = new List<List<Placed>> { new() };
+        float x = 0;
+        lineHeight = size * 1.25f;
+        foreach (var t in tokens)
+        {
+            if (t.IsBreak) { lines.Add(new()); x = 0; continue; }
+            var font = Font(t.Run, size);
+            var w = font.MeasureString(t.Text).X;
+            lineHeight = MathF.Max(lineHeight, size * t.Run.SizeScale * 1.25f);
+            if (wrap && x > 0 && x + w > maxWidth && !t.IsSpace)
+            {
+                lines.Add(new());
+                x = 0;
+            }
+            if (t.IsSpace && x == 0 && lines.Count > 1) continue;
+            lines[^1].Add(new Placed(t.Text, t.Run, x, w));
+            x += w;
+        }
+        return lines;
+    }
+
+    /// <summary>Draws a label into a window rect; <paramref name="scale"/> is window pixels per design pixel.</summary>
+    public void Draw(SpriteBatch batch, Label label, RectF rect, float scale, float alpha)
+    {
+        var baseColor = label.color;
+        var runs = label.richText ? RichText.Parse(label.text, baseColor, label.fontSize) : new List<TextRun> { new(label.text, baseColor, 1, false) };
+        if (label.bold) runs = runs.Select(r => r with { Bold = true }).ToList();
+        var tokens = Tokenize(runs).ToList();
+        var size = label.fontSize * scale;
+        List<List<Placed>> lines;
+        float lh;
+        while (true)
+        {
+            lines = Lines(tokens, size, rect.Width, label.wrap, out lh);
+            var tooTall = lines.Count * lh > rect.Height + 1;
+            var tooWide = !label.wrap && lines.Any(l => l.Count > 0 && l[^1].X + l[^1].Width > rect.Width + 1);
+            if (!label.bestFit || (!tooTall && !tooWide) || size <= 10 * scale) break;
+            size *= 0.9f;
+        }
+        var total = lines.Count * lh;
+        var vAlign = (int)label.alignment / 3;
+        var hAlign = (int)label.alignment % 3;
+        var y = rect.Y + vAlign switch { 0 => 0, 1 => (rect.Height - total) / 2, _ => rect.Height - total };
+        var outline = label.outline;
+        foreach (var line in lines)
+        {
+            var width = line.Count == 0 ? 0 : line[^1].X + line[^1].Width;
+            var x0 = rect.X + hAlign switch { 0 => 0, 1 => (rect.Width - width) / 2, _ => rect.Width - width };
+            foreach (var p in line)
+            {
+                if (p.Text == " ") continue;
+                var font = Font(p.Run, size);
+                var lineSize = size * p.Run.SizeScale;
+                var pos = new Vector2(MathF.Round(x0 + p.X), MathF.Round(y + (lh - lineSize * 1.25f) + lineSize * 0.1f));
+                var c = p.Run.Color;
+                if (outline is { } o && o.A > 0)
+                {
+                    var oc = ToXna(o with { A = o.A * c.A * alpha });
+                    var d = MathF.Max(1f, size / 22f);
+                    batch.DrawString(font, p.Text, pos + new Vector2(d, d), oc);
+                    batch.DrawString(font, p.Text, pos + new Vector2(-d * 0.5f, d), oc);
+                }
+                batch.DrawString(font, p.Text, pos, ToXna(c with { A = c.A * alpha }));
+            }
+            y += lh;
+        }
+    }
+
+    public static XColor ToXna(Inkblade.Engine.Color c) =>
+        new XColor(Math.Clamp(c.R, 0, 1) * c.A, Math.Clamp(c.G, 0, 1) * c.A, Math.Clamp(c.B, 0, 1) * c.A, Math.Clamp(c.A, 0, 1));
+}
