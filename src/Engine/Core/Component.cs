@@ -101,8 +101,11 @@ public abstract class Component
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+
+    internal void RunStart() => Start();
+    internal void RunUpdate() => Update();
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 

@@ -15,8 +15,8 @@ public readonly record struct Touch(int fingerId, Vector2 position, TouchPhase p
 public sealed class Input
 {
     private readonly Queue<(PointerEventKind kind, Vector2 pos, float wheel)> _pointer = new();
-    private readonly Queue<string> _typed = new();
-    private readonly Queue<EditKey> _keys = new();
+    // typed text and edit keys share one queue so their order is kept
+    private readonly Queue<(string? text, EditKey key)> _edits = new();
     private readonly List<Touch> _touches = new();
     private readonly List<Touch> _queuedTouches = new();
 
@@ -35,8 +35,8 @@ public sealed class Input
 
     public void QueuePointer(PointerEventKind kind, Vector2 designPosition, float wheel = 0) => _pointer.Enqueue((kind, designPosition, wheel));
     public void QueueTouch(Touch t) => _queuedTouches.Add(t);
-    public void QueueText(string text) => _typed.Enqueue(text);
-    public void QueueKey(EditKey key) => _keys.Enqueue(key);
+    public void QueueText(string text) => _edits.Enqueue((text, default));
+    public void QueueKey(EditKey key) => _edits.Enqueue((null, key));
     public void QueueBack() => BackRequestedNext = true;
     private bool BackRequestedNext { get; set; }
 
@@ -66,8 +66,7 @@ public sealed class Input
         return events;
     }
 
-    internal IEnumerable<string> TakeTyped() { while (_typed.Count > 0) yield return _typed.Dequeue(); }
-    internal IEnumerable<EditKey> TakeKeys() { while (_keys.Count > 0) yield return _keys.Dequeue(); }
+    internal IEnumerable<(string? text, EditKey key)> TakeEdits() { while (_edits.Count > 0) yield return _edits.Dequeue(); }
 }
 
 public enum EditKey { Backspace, Enter, Escape, Left, Right, Delete, Home, End }

@@ -74,7 +74,7 @@ public sealed class ObjectRegistry
             if (c.IsDestroyed || c.Started) continue;
             if (!c.isActiveAndEnabled) { _pendingStart.Add(c); continue; }
             c.Started = true;
-            try { c.Start(); }
+            try { c.RunStart(); }
             catch (Exception e) { _host.Log.Error($"Start of {c.GetType().Name} on {c.gameObject.Path} failed: {e}"); }
         }
     }
@@ -90,7 +90,7 @@ public sealed class ObjectRegistry
         foreach (var c in o.Components.ToArray())
         {
             if (!c.Started || !c.isActiveAndEnabled) continue;
-            try { c.Update(); }
+            try { c.RunUpdate(); }
             catch (Exception e) { _host.Log.Error($"Update of {c.GetType().Name} on {o.Path} failed: {e}"); }
         }
         foreach (var child in o.Children.ToArray()) UpdateTree(child);

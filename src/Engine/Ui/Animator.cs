@@ -70,7 +70,7 @@ public sealed class Animator : Component
         else Debug.Warning($"animator on {gameObject.Path} has no trigger {trigger}");
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (CurrentState == null || !_states.TryGetValue(CurrentState, out var s)) return;
         _elapsed += Time.DeltaTime * speed;

@@ -22,7 +22,7 @@ public sealed class Button : UiElement, IPointerClickHandler, IPointerDownHandle
 
     protected override void OnCloned() => _pressed = _hovered = false;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (targetGraphic == null) return;
         targetGraphic.StateTint = !interactable ? disabledTint : _pressed ? pressedTint : _hovered ? hoverTint : Color.White;

@@ -73,7 +73,7 @@ public sealed class InputField : UiElement, IPointerClickHandler
 
     internal void HandleFocusLost() => onEndEdit.Invoke(_text);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var shown = contentType == InputContentType.Password ? new string('*', new StringInfo(_text).LengthInTextElements) : _text;
         var caret = isFocused && (Time.FrameCount / 30) % 2 == 0 ? "|" : "";

@@ -127,16 +127,12 @@ public sealed class UiEventSystem
                     break;
             }
         }
-        if (Focused != null)
+        if (Focused != null && !Focused.isActiveAndEnabled) Focus(null);
+        foreach (var (text, key) in _host.Input.TakeEdits())
         {
-            if (!Focused.isActiveAndEnabled) { Focus(null); return; }
-            foreach (var t in _host.Input.TakeTyped()) Focused.Type(t);
-            foreach (var k in _host.Input.TakeKeys()) Focused?.Key(k);
-        }
-        else
-        {
-            foreach (var _ in _host.Input.TakeTyped()) { }
-            foreach (var _ in _host.Input.TakeKeys()) { }
+            if (Focused == null) continue;
+            if (text != null) Focused.Type(text);
+            else Focused.Key(key);
         }
     }
 
