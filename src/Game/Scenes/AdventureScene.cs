@@ -9,9 +9,11 @@ public static class AdventureScene
     {
         var root = UiKit.Root(host, "Canvas");
         UiKit.Image(root, "Background", Theme.Ink).transform.Stretch();
+        var loader = SceneCommon.AddServices(root);
         BattleScreen.Build(root);
         CardMapScreen.Build(root);
-        var back = UiKit.Button(root, "BackButton", "返回城鎮", () => host.Scenes.LoadSceneAsync(GameScenes.Town), Theme.ButtonAlt, 24);
-        back.transform.Place(1f, 0f, -100, 50, 180, 64);
+        var back = UiKit.Button(root, "BackButton", "返回城鎮", () => loader.goScene(GameScenes.Town), Theme.ButtonAlt, 24);
+        back.transform.Place(0f, 0f, 100, 40, 180, 60);
+        SceneCommon.Finish(root, loader);
     }
 }

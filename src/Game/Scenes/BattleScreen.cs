@@ -1,11 +1,349 @@
+using System.Numerics;
 using Inkblade.Engine;
+using Inkblade.Game.Battle;
 
 namespace Inkblade.Game.Scenes;
 
-/// <summary>Builds the battle's objects and controls inside the adventure scene.</summary>
+/// <summary>
+/// Builds the battle's objects and controls inside the adventure scene: the enemy with its hit points, shield,
+/// weaknesses and statuses; the player's hit points, shield, COST and statuses; the action-point selector,
+/// inspection and end-turn controls; the six weapon slots; the weapon tips; the damage popups; the result panel.
+/// The controller lives on "Battle", the visuals under "Battle/View" (the panel the battle shows and hides).
+/// </summary>
 public static class BattleScreen
 {
+    public const string ControllerName = "Battle";
+    public const string ViewName = "View";
+
+    private static readonly string[] EnemyDebuffs = ["搏擊曝曬", "刀劍曝曬", "重兵曝曬", "內傷", "流血", "挫傷", "衰弱", "詛咒", "脆弱", "裂痕", "致盲"];
+    private static readonly string[] EnemyBuffs = ["壯碩", "反擊", "回春", "利刃", "搏擊抗性", "刀劍抗性", "重兵抗性", "解咒", "全抗性", "急速", "嗜血者", "因果逆轉"];
+    private static readonly string[] PlayerDebuffs = ["搏擊衰弱", "刀劍衰弱", "重兵衰弱", "內傷", "流血", "挫傷", "衰弱", "詛咒", "無力化", "極度疲勞", "致盲", "運動量不足"];
+    private static readonly string[] PlayerBuffs =
+    [
+        "壯碩", "反擊", "回春", "利刃", "連擊", "鷹眼", "尖銳", "解咒", "全抗性", "破甲", "連續穿刺", "製作人的餘裕",
+        "極限倒數I", "極限倒數II", "極限倒數III", "極限倒數IV", "極限倒數V",
+        "全知I", "全知II", "全知III", "全知IV", "全知V",
+        "全能I", "全能II", "全能III", "全能IV", "全能V",
+    ];
+
+    private static readonly Color DebuffColor = Color.Hex("#8E2F3A");
+    private static readonly Color BuffColor = Color.Hex("#2F6E4A");
+
     public static void Build(GameObject root)
     {
+        var host = root.Host;
+        var controller = UiKit.Node(root, ControllerName);
+        var bm = controller.AddComponent<battlemanager>();
+        var view = UiKit.Node(controller, ViewName);
+        bm.battlePanel.Add(view);
+
+        var map = UiKit.Image(view, "Map", new Color(1, 1, 1, 0.18f));
+        map.transform.Stretch(0, 76, 0, 0);
+        bm.battlemap_image = map;
+
+        BuildTop(view, bm);
+        BuildEnemy(view, bm);
+        BuildPlayer(view, bm);
+        BuildControls(view, bm);
+        BuildSlots(view, bm);
+        BuildTips(view, bm);
+        BuildEffects(view, bm);
+
+        var scene = view.AddComponent<Animator>();
+        scene.AddState(new AnimationState { Name = "battleScene_wiggle", DurationSeconds = 0.25f, Apply = Shake(Vector2.Zero, 6) });
+        bm.battleSceneAnimator = scene;
+
+        BuildResult(controller, bm);
+        // the battle stays hidden until an encounter starts
+        view.SetActive(false);
+        controller.AddComponent<BattleWithoutCardMap>();
+    }
+
+    /// <summary>Places a rect by its top-left corner and size in design space.</summary>
+    private static Transform At(Transform t, float x, float y, float w, float h) => t.Place(0, 0, x + w / 2, y + h / 2, w, h);
+
+    private static Label Text(GameObject parent, string name, string text, float size, float x, float y, float w, float h, TextAnchor align = TextAnchor.MiddleCenter, Color? color = null)
+    {
+        var l = UiKit.Text(parent, name, text, size, color, align);
+        At(l.transform, x, y, w, h);
+        return l;
+    }
+
+    private static Slider Bar(GameObject parent, string name, Color fill, float x, float y, float w, float h)
+    {
+        var s = UiKit.Slider(parent, name, 0, 1, false);
+        s.interactable = false;
+        if (s.GetComponent<Image>() is { } bg) bg.raycastTarget = false;
+        if (s.fillImage != null) s.fillImage.color = fill;
+        At(s.transform, x, y, w, h);
+        s.SetValueWithoutNotify(1);
+        return s;
+    }
+
+    private static Action<GameObject, float> Shake(Vector2 origin, float amplitude) =>
+        (o, t) => o.Transform.AnchoredPosition = origin + new Vector2(MathF.Sin(t * MathF.PI * 6) * amplitude * (1 - t), 0);
+
+    private static void BuildTop(GameObject view, battlemanager bm)
+    {
+        var top = UiKit.Node(view, "Top");
+        bm.階段_text = Text(top, "StageLabel", "階段 1", 32, 210, 80, 180, 48, color: Theme.Gold);
+        var normal = Text(top, "NormalStageTag", "一般關卡", 26, 390, 80, 130, 48, color: Theme.Muted);
+        var boss = Text(top, "BossStageTag", "BOSS關卡", 26, 390, 80, 130, 48, color: Theme.Bad);
+        boss.gameObject.SetActive(false);
+        bm.normalStage_.Add(normal.gameObject);
+        bm.bossStage_.Add(boss.gameObject);
+        bm.Wave_text = Text(top, "WaveLabel", "WAVE 1/1", 32, 520, 80, 190, 48, TextAnchor.MiddleRight);
+        bm.剩餘降臨_text = Text(top, "ActionsLeft", "剩餘 0 次行動。", 26, 16, 132, 300, 40, TextAnchor.MiddleLeft);
+        var slider = Bar(top, "StageSlider", Theme.Gold, 316, 146, 120, 14);
+        slider.wholeNumbers = true;
+        slider.maxValue = 3;
+        slider.SetValueWithoutNotify(0);
+        bm.Stage_slider_ = slider;
+        Text(top, "DiamondCaption", "鑽石", 26, 470, 132, 70, 40, TextAnchor.MiddleRight, Theme.Muted);
+        bm.accuWinga_ = Text(top, "Diamonds", "0", 28, 546, 132, 164, 40, TextAnchor.MiddleLeft, Theme.Gold);
+    }
+
+    private static void BuildEnemy(GameObject view, battlemanager bm)
+    {
+        var enemyObj = view.Host.CreateObject("Enemy", view);
+        At(enemyObj.Transform, 190, 180, 340, 310);
+        var enemy = enemyObj.AddComponent<enemy_>();
+        var pic = UiKit.Image(enemyObj, "Picture", Color.White);
+        pic.preserveAspect = true;
+        pic.transform.Stretch();
+        enemy.enemy_sprite = pic;
+        var anim = enemyObj.AddComponent<Animator>();
+        var origin = enemyObj.Transform.AnchoredPosition;
+        anim.AddState(new AnimationState { Name = "enemy_hurt", DurationSeconds = 0.25f, Apply = Shake(origin, 14) });
+        anim.AddState(new AnimationState { Name = "enemy_attack", DurationSeconds = 0.3f, Apply = (o, t) => o.Transform.LocalScale = new Vector2(1 + 0.15f * MathF.Sin(MathF.PI * t)) });
+        anim.AddState(new AnimationState { Name = "enemy_down", DurationSeconds = 0.5f, Apply = AnimationState.Both(AnimationState.Fade(1, 0.2f), AnimationState.Scale(1, 0.85f)) });
+        anim.AddState(new AnimationState { Name = "enemy_idle", DurationSeconds = 0.2f, Apply = AnimationState.Both(AnimationState.Fade(1, 1), AnimationState.Scale(1, 1)) });
+        enemy.anim = anim;
+        bm.enemy__ = enemy;
+        bm.enemyAnimObject = enemyObj;
+
+        var weak = UiKit.Node(view, "Weakness");
+        bm.weakness_Punch_icon = WeaknessBadge(weak, "Punch", "弱搏擊", 196);
+        bm.weakness_Sword_icon = WeaknessBadge(weak, "Sword", "弱刀劍", 252);
+        bm.weakness_HeavySword_icon = WeaknessBadge(weak, "HeavySword", "弱重兵", 308);
+
+        var shield = UiKit.Image(view, "EnemyShield", Color.White, view.Host.Resources.LoadSprite("Icon/shield"), corner: 10);
+        At(shield.transform, 24, 494, 80, 60);
+        bm.enemyshield_image = shield;
+        bm.normalshield = view.Host.Resources.LoadSprite("Icon/shield");
+        bm.breakingshield = view.Host.Resources.LoadSprite("Icon/shield_break");
+        var shieldText = UiKit.Text(shield.gameObject, "Text", "0", 30);
+        shieldText.bold = true;
+        bm.enemy_Shield_text = shieldText;
+
+        var hp = Bar(view, "EnemyHP", Theme.Bad, 116, 500, 590, 48);
+        bm.enemyHP_bar = hp;
+        bm.enemyHP_text = UiKit.Text(hp.gameObject, "Text", "0/0", 28);
+
+        enemy.debuff_state = StatusIcons(view, "EnemyStatus", EnemyDebuffs, EnemyBuffs, out var buffs, 10, 556, 6);
+        enemy.buff_state = buffs;
+    }
+
+    private static GameObject WeaknessBadge(GameObject parent, string name, string caption, float y)
+    {
+        var badge = UiKit.Image(parent, name, Color.Hex("#B8860B"), corner: 10);
+        At(badge.transform, 586, y, 120, 48);
+        UiKit.Text(badge.gameObject, "Text", caption, 24);
+        badge.gameObject.SetActive(false);
+        return badge.gameObject;
+    }
+
+    /// <summary>One small named badge per status counter, in counter order; only active ones take a place in the grid.</summary>
+    private static GameObject?[] StatusIcons(GameObject view, string name, string[] debuffs, string[] buffs, out GameObject?[] buffIcons, float x, float y, int columns)
+    {
+        var grid = UiKit.Row(view, name, LayoutAxis.Grid, 4, new Vector2(112, 42), columns);
+        At(grid.transform, x, y, 700, 92);
+        var d = new GameObject?[debuffs.Length];
+        for (var i = 0; i < debuffs.Length; i++) d[i] = StatusIcon(grid.gameObject, "Debuff" + i, debuffs[i], DebuffColor);
+        buffIcons = new GameObject?[buffs.Length];
+        for (var i = 0; i < buffs.Length; i++) buffIcons[i] = StatusIcon(grid.gameObject, "Buff" + i, buffs[i], BuffColor);
+        return d;
+    }
+
+    private static GameObject StatusIcon(GameObject grid, string name, string caption, Color color)
+    {
+        var icon = UiKit.Image(grid, name, color, corner: 8);
+        UiKit.Text(icon.gameObject, "Text", caption, 24);
+        icon.gameObject.SetActive(false);
+        return icon.gameObject;
+    }
+
+    private static void BuildPlayer(GameObject view, battlemanager bm)
+    {
+        var playerObj = view.Host.CreateObject("Player", view);
+        At(playerObj.Transform, 0, 652, 720, 190);
+        var player = playerObj.AddComponent<player_>();
+        player.basicHP = 100;
+        player.maxCost = 10;
+        player.criticalrate = 10;
+        var anim = playerObj.AddComponent<Animator>();
+        anim.AddState(new AnimationState { Name = "player_beingHurt", DurationSeconds = 0.3f, Apply = Shake(playerObj.Transform.AnchoredPosition, 10) });
+        player.anim = anim;
+        bm.player__ = player;
+
+        Text(playerObj, "HPCaption", "HP", 30, 16, 8, 96, 48, color: Theme.Good);
+        var hp = Bar(playerObj, "PlayerHP", Theme.Good, 116, 8, 480, 48);
+        bm.PlayerHP_bar = hp;
+        bm.playerHP_text = UiKit.Text(hp.gameObject, "Text", "(0/0)", 28);
+        var shield = Bar(playerObj, "PlayerShield", Color.Hex("#4FC3F7"), 116, 60, 480, 26);
+        bm.playerShield_bar = shield;
+        bm.playerShield_text = UiKit.Text(shield.gameObject, "Text", "", 24);
+        shield.gameObject.SetActive(false);
+
+        var cost = UiKit.Image(playerObj, "Cost", Color.Hex("#3C4A5E"), corner: 14);
+        At(cost.transform, 606, 4, 104, 100);
+        Text(cost.gameObject, "Caption", "COST", 24, 0, 2, 104, 32, color: Theme.Gold);
+        bm.cost_text = Text(cost.gameObject, "Value", "0", 44, 0, 34, 104, 62);
+
+        player.debuff_state = StatusIcons(playerObj, "PlayerStatus", PlayerDebuffs, PlayerBuffs, out var buffs, 10, 96, 6);
+        player.buff_state = buffs;
+    }
+
+    private static void BuildControls(GameObject view, battlemanager bm)
+    {
+        var row = UiKit.Node(view, "Controls");
+        var minus = UiKit.Button(row, "APMinus", "－", () => bm.UsingAP_amount增加(false), Theme.ButtonAlt, 36);
+        At(minus.transform, 8, 850, 84, 80);
+        bm.usingAPtext = Text(row, "APText", "Using AP : (1/0)", 26, 94, 850, 222, 80);
+        var plus = UiKit.Button(row, "APPlus", "＋", () => bm.UsingAP_amount增加(true), Theme.ButtonAlt, 36);
+        At(plus.transform, 318, 850, 84, 80);
+        var inspect = UiKit.Button(row, "Inspect", "查看", bm.switch_checking_weapondata, Theme.ButtonAlt, 30);
+        At(inspect.transform, 410, 850, 130, 80);
+        var end = UiKit.Button(row, "EndTurn", "結束回合", bm.PlayerEndturn, Theme.Button, 30);
+        At(end.transform, 548, 850, 164, 80);
+        bm.endTurnButton = end.gameObject;
+
+        var banner = UiKit.Image(view, "Inspecting", Color.Hex("#000000B0"), corner: 10);
+        At(banner.transform, 110, 186, 500, 48);
+        UiKit.Text(banner.gameObject, "Text", "查看模式：點武器看說明", 26, Theme.Gold);
+        banner.gameObject.SetActive(false);
+        bm.checkingPanels.Add(banner.gameObject);
+    }
+
+    private static void BuildSlots(GameObject view, battlemanager bm)
+    {
+        var host = view.Host;
+        var slots = UiKit.Node(view, "Slots");
+        for (var i = 0; i < battlemanager.SlotCount; i++)
+        {
+            var x = 6 + (i % 3) * 240;
+            var y = 944 + (i / 3) * 168;
+            var frame = UiKit.Image(slots, "Slot" + i, Color.White, host.Resources.LoadSprite("Icon/0"), raycast: true, corner: 14);
+            At(frame.transform, x, y, 228, 160);
+            var button = frame.gameObject.AddComponent<battleWeaponButton>();
+            button.mybuttonID = i;
+            button.Button_image = frame;
+            button.enable_sprite = frame.sprite;
+            button.disable_sprite = frame.sprite;
+            var slot = frame.gameObject.AddComponent<slot_>();
+            var inner = UiKit.Image(frame.gameObject, "Inner", Color.Hex("#1A1D25E6"), corner: 10);
+            inner.transform.Stretch(8, 8, 8, 8);
+            var picture = UiKit.Image(frame.gameObject, "Picture", Color.White, host.Resources.LoadSprite("WeaponSlot/null"));
+            picture.preserveAspect = true;
+            At(picture.transform, 12, 34, 86, 82);
+            slot.weapon_image = picture;
+            var costBg = UiKit.Image(frame.gameObject, "CostBg", Color.Hex("#7A3B2E"), corner: 20);
+            At(costBg.transform, 8, 6, 60, 40);
+            slot.slot_cost = UiKit.Text(costBg.gameObject, "Cost", "2", 28);
+            var kind = UiKit.Image(frame.gameObject, "Kind", Color.White, host.Resources.LoadSprite("Icon/none"));
+            At(kind.transform, 176, 8, 40, 40);
+            slot.weaponstate_image = kind;
+            Text(frame.gameObject, "PowerCaption", "威力", 24, 104, 54, 56, 40, color: Theme.Muted);
+            slot.mypower = Text(frame.gameObject, "Power", "1", 32, 158, 50, 64, 48);
+            slot.weapon_name = Text(frame.gameObject, "Name", BattleWeapon.StickName, 24, 10, 118, 208, 36);
+            slot.slot_column = frame;
+            var lockIcon = UiKit.Image(frame.gameObject, "Lock", new Color(0, 0, 0, 0.5f), corner: 14);
+            lockIcon.transform.Stretch();
+            button.lock_icon = lockIcon.gameObject;
+            bm.weapon_[i] = slot;
+            bm.weapon_slot_button[i] = button;
+            button.RefreshLook();
+        }
+    }
+
+    private static void BuildTips(GameObject view, battlemanager bm)
+    {
+        var panel = UiKit.Panel(view, "WeaponTips");
+        At(panel.transform, 20, 540, 680, 300);
+        bm.weaponTips_panel = panel.gameObject;
+        bm.weaponTips_title = Text(panel.gameObject, "Title", "", 32, 20, 12, 500, 44, TextAnchor.MiddleLeft, Theme.Gold);
+        bm.weaponTips_power = Text(panel.gameObject, "Power", "", 28, 20, 58, 500, 38, TextAnchor.MiddleLeft);
+        var desc = Text(panel.gameObject, "Description", "", 24, 20, 100, 640, 190, TextAnchor.UpperLeft);
+        desc.bestFit = true;
+        bm.weaponTips_description = desc;
+        var close = UiKit.Button(panel.gameObject, "Close", "關閉", () => bm.weapon_tips_(false, 0), Theme.ButtonAlt, 26);
+        At(close.transform, 530, 12, 130, 60);
+        panel.gameObject.SetActive(false);
+    }
+
+    private static void BuildEffects(GameObject view, battlemanager bm)
+    {
+        var fx = UiKit.Node(view, "Effects");
+        var enemyAt = new Vector2(360, 320);
+        var playerAt = new Vector2(360, 640);
+        bm.damagePrefab_origin = Popup(fx, "Damage", Color.White, 44, enemyAt, false);
+        bm.damagePrefab_weakness = Popup(fx, "DamageWeakness", Color.Hex("#FFB144"), 48, enemyAt, false);
+        bm.damagePrefab_critical = Popup(fx, "DamageCritical", Color.Hex("#FFD24A"), 60, enemyAt, false);
+        bm.damagePrefab_breakshield = Popup(fx, "DamageBreakShield", Color.Hex("#4FC3F7"), 52, enemyAt, false);
+        bm.damagePrefab_extraattack = Popup(fx, "DamageExtra", Color.Hex("#E0E0E0"), 36, enemyAt + new Vector2(60, -40), false);
+        bm.damagePrefab_enemyheal = Popup(fx, "EnemyHeal", Theme.Good, 40, enemyAt + new Vector2(0, 60), true);
+        bm.damagePrefab_enemydebuffdmg = Popup(fx, "EnemyDot", Color.Hex("#C77DFF"), 40, enemyAt + new Vector2(0, 60), false);
+        bm.damagePrefab_heal = Popup(fx, "PlayerHeal", Theme.Good, 44, playerAt, true);
+        bm.damagePrefab_Playerhurt = Popup(fx, "PlayerHurt", Theme.Bad, 48, playerAt, false);
+        bm.damagePrefab = bm.damagePrefab_origin;
+
+        var brk = UiKit.Text(fx, "BreakEffect", "破盾！", 56, Color.Hex("#4FC3F7"));
+        brk.transform.Place(0, 0, enemyAt.X, enemyAt.Y - 100, 300, 80);
+        brk.gameObject.SetActive(false);
+        bm.breakeffect_Prefab = brk.gameObject;
+
+        var drop = UiKit.Image(fx, "Drop", Color.White);
+        drop.transform.Place(0, 0, enemyAt.X, enemyAt.Y + 60, 72, 72);
+        drop.preserveAspect = true;
+        drop.gameObject.Tag = "dropthings";
+        var dt = drop.gameObject.AddComponent<dropthingsPrefab>();
+        dt.sprite_ = drop;
+        var normalLight = UiKit.Image(drop.gameObject, "NormalLight", new Color(1, 1, 1, 0.25f), corner: 36);
+        normalLight.transform.Stretch(-8, -8, -8, -8);
+        var extraLight = UiKit.Image(drop.gameObject, "ExtraLight", new Color(1, 0.85f, 0.3f, 0.45f), corner: 36);
+        extraLight.transform.Stretch(-12, -12, -12, -12);
+        dt.normallight = normalLight.gameObject;
+        dt.extralight = extraLight.gameObject;
+        drop.gameObject.SetActive(false);
+        bm.dropThings = drop.gameObject;
+    }
+
+    private static GameObject Popup(GameObject parent, string name, Color color, float size, Vector2 at, bool heal)
+    {
+        var label = UiKit.Text(parent, name, "", size, color);
+        label.bold = true;
+        label.transform.Place(0, 0, at.X, at.Y, 240, 70);
+        label.gameObject.Tag = "dmg";
+        var pop = label.gameObject.AddComponent<popupdamage>();
+        pop.damage = label;
+        pop.isheal = heal;
+        label.gameObject.SetActive(false);
+        return label.gameObject;
+    }
+
+    private static void BuildResult(GameObject controller, battlemanager bm)
+    {
+        var result = UiKit.Node(controller, "Result");
+        var tips = result.AddComponent<TipsContainer>();
+        UiKit.Dimmer(result, "Dim");
+        var panel = UiKit.Panel(result, "Panel");
+        panel.transform.Place(0.5f, 0.5f, 0, 0, 560, 340);
+        tips.contenttext = UiKit.Text(panel.gameObject, "Content", "", 44, Theme.Gold);
+        At(tips.contenttext.transform, 20, 40, 520, 150);
+        var leave = UiKit.Button(panel.gameObject, "Leave", "離開", tips.clickToleave, Theme.Button, 32);
+        At(leave.transform, 170, 226, 220, 80);
+        tips.panel = result;
+        result.SetActive(false);
+        bm.tipsContainer = tips;
     }
 }

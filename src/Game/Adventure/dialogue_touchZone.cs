@@ -1,0 +1,9 @@
+using Inkblade.Engine;
+
+namespace Inkblade.Game.Adventure;
+
+/// <summary>The tap area of the dialogue panel: each press shows the next line.</summary>
+public class dialogue_touchZone : Component, IPointerDownHandler
+{
+    public void OnPointerDown(PointerEventData e) => FindObjectOfType<dialogueController>()?.ReadStory();
+}

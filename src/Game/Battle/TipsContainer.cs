@@ -1,0 +1,45 @@
+using Inkblade.Engine;
+using Inkblade.Game.Adventure;
+using Inkblade.Game.Data;
+
+namespace Inkblade.Game.Battle;
+
+/// <summary>The battle's result panel: a short text and the way back out of the battle view.</summary>
+public class TipsContainer : Component
+{
+    public GameObject? panel;
+    public Label? contenttext;
+
+    /// <summary>The defeat: the reward panel opens as a defeat.</summary>
+    public void gameOver()
+    {
+        var mag = FindObjectOfType<action_mag>(true);
+        if (mag != null)
+        {
+            mag.gameover_ = true;
+            mag.spawn_reward();
+        }
+        // the panel tells the player what happened even while the reward panel is still on its way
+        panel?.SetActive(true);
+        if (contenttext != null) contenttext.text = "你已倒下";
+    }
+
+    public void winGame()
+    {
+        panel?.SetActive(true);
+        if (contenttext != null) contenttext.text = "勝利！";
+    }
+
+    public void EndTravel()
+    {
+        if (contenttext != null) contenttext.text = "領取獎勵回去。";
+    }
+
+    public void clickToleave()
+    {
+        var pdata = player_Data.For(Host);
+        if (pdata != null) pdata.actionPoint -= 1;
+        panel?.SetActive(false);
+        FindObjectOfType<battlemanager>(true)?.BattlePanel_switch(false);
+    }
+}

@@ -1,0 +1,234 @@
+using System.Globalization;
+using Inkblade.Engine;
+using Inkblade.Game.Adventure;
+using Inkblade.Game.Data;
+
+namespace Inkblade.Game.Battle;
+
+/// <summary>
+/// The battle controller of the adventure scene. It owns the two actors, the six weapon slots and the flow of
+/// one battle: set-up, player turns, affixes, hits, enemy turns, statuses, deaths, drops, waves and stages.
+/// The sections live in the partial files beside this one.
+/// </summary>
+public partial class battlemanager : Component
+{
+    public const int SlotCount = 6;
+
+    // ---- collaborators, looked up when the scene starts ----
+    public player_Data? pdata;
+    public crc_action_lib? action;
+    public enemylibrary? enemylib;
+    public action_mag? actionMag;
+    public audiomanager? audioMag;
+    public cardManager? cardMag;
+    public TipsContainer? tipsContainer;
+
+    // ---- the actors (scene references) ----
+    public player_? player__;
+    public enemy_? enemy__;
+
+    // ---- encounter ----
+    private bool mainquest_, elite_, boss_;
+    private int minid_, maxid_;
+    private bool issetupMaxstage;
+    public int curWave;
+    public int maxWave;
+    /// <summary>The current enemy is a boss.</summary>
+    public bool bossstage;
+    private bool enemydead;
+    private int enemydeadcount;
+
+    // ---- run ----
+    public float current_Stage;
+    public float stage_hardness = 100;
+    public int storyID;
+    public int usingAP = 1;
+    private bool boss_stage;
+    /// <summary>Finished encounters advance the stage slider (scene value).</summary>
+    public bool spQuest;
+    public int accuWing;
+    public int event_point;
+    /// <summary>The battle is a magic-school challenge.</summary>
+    public bool event_school;
+
+    // ---- weapon slots ----
+    public float[] weapon_cost = new float[SlotCount];
+    public float[] power = new float[SlotCount];
+    public slot_?[] weapon_ = new slot_?[SlotCount];
+    public battleWeaponButton?[] weapon_slot_button = new battleWeaponButton?[SlotCount];
+    public bool[] power2010 = new bool[SlotCount];
+    public bool[] power_2008_lock = new bool[SlotCount];
+    public bool[] power_2022_lock = new bool[SlotCount];
+    public bool power_2022_lock_bool;
+
+    // ---- bonus integers (companion passives add to them) ----
+    public int 基礎傷害_a, 基礎傷害_p;
+    public int 搏擊傷害_a, 搏擊傷害_p;
+    public int 刀劍傷害_a, 刀劍傷害_p;
+    public int 重兵傷害_a, 重兵傷害_p;
+    public int 對盾傷害_a, 對盾傷害_p;
+    public int 破盾傷害_a, 破盾傷害_p;
+    public int 最大生命_a, 最大生命_p;
+
+    // ---- turn ----
+    /// <summary>Inspection mode: a tap shows the weapon's tips and spends nothing.</summary>
+    public bool checking_Weapondata;
+    private bool 本回合已結束;
+    /// <summary>Legend 2007: the player's hit points stay at 1 and heals do nothing.</summary>
+    private bool 苦行僧;
+    /// <summary>The player has fallen in this run; nothing of the battle goes on after it.</summary>
+    private bool playerDefeated;
+    private bool defeatShown;
+    /// <summary>The death of the current enemy has been handled (drops, waves, hand-over): once per enemy.</summary>
+    private bool enemyDownStarted;
+
+    public bool 苦行僧_active => 苦行僧;
+    public bool enemyIsDead => enemydead;
+    public bool playerIsDefeated => playerDefeated;
+    public bool turnEnded => 本回合已結束;
+    public bool bossStageOn => boss_stage;
+
+    private System.Numerics.Vector2 enemy_origin_position;
+
+    // ---- display references set by the scene ----
+    public Label? 階段_text, 剩餘降臨_text, usingAPtext, Wave_text, accuWinga_, accuWingb_;
+    public Label? cost_text, playerHP_text, enemyHP_text, enemy_Shield_text, playerShield_text, buffPanel_text;
+    public Slider? PlayerHP_bar, enemyHP_bar, playerShield_bar, Stage_slider_;
+    public Image? enemyshield_image, bigmap_image, battlemap_image;
+    public Sprite? normalshield, breakingshield;
+    public Color normalshieldtext_color = Color.White, breakingshieldtext_color = new(1f, 0.35f, 0.35f);
+    public GameObject? 目前進度, endTurnButton;
+    public GameObject? weakness_Punch_icon, weakness_Sword_icon, weakness_HeavySword_icon;
+    public List<GameObject> normalStage_ = new(), bossStage_ = new();
+    public List<GameObject> battlePanel = new(), anotherPanelData = new();
+    public List<GameObject> checkingPanels = new();
+    public GameObject? weaponTips_panel;
+    public Label? weaponTips_title, weaponTips_power, weaponTips_description;
+    public Animator? transition_anim, battleSceneAnimator;
+    /// <summary>The enemy's animated object, put back at its place after a hit.</summary>
+    public GameObject? enemyAnimObject;
+
+    /// <summary>Called after the last enemy of an encounter, with the card map's advance (a hook for runs without a card map).</summary>
+    public event Action? encounterHandedOver;
+
+    private player_ P => player__ ??= FindObjectOfType<player_>(true) ?? gameObject.AddComponent<player_>();
+    private enemy_ E => enemy__ ??= FindObjectOfType<enemy_>(true) ?? gameObject.AddComponent<enemy_>();
+    private IRandomSource Rng => Host.Random;
+
+    /// <summary>Numbers in texts: shortest invariant form, whole values without decimals.</summary>
+    public static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);
+    public static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Actions left before the boss stage: the stage slider's maximum less its value.</summary>
+    private float ActionsLeft => Stage_slider_ == null ? 0 : Stage_slider_.maxValue - Stage_slider_.value;
+
+    protected override void Start()
+    {
+        // 1
+        checking_Weapondata = false;
+        pdata ??= player_Data.For(Host) ?? FindObjectOfType<player_Data>(true);
+        // the school sets its flag for one challenge; reading it here uses it up, so a later battle is not a school battle
+        event_school = pdata?.school_event ?? false;
+        if (pdata != null) pdata.school_event = false;
+        actionMag ??= FindObjectOfType<action_mag>(true);
+        if (actionMag != null) actionMag.gameover_ = false;
+        if (buffPanel_text != null) buffPanel_text.text = "";
+        // 2
+        accuWing = 0;
+        if (accuWinga_ != null) accuWinga_.text = "0";
+        if (accuWingb_ != null) accuWingb_.text = "0";
+        usingAP = 1;
+        if (階段_text != null) 階段_text.text = "階段 1";
+        RefreshActionTexts();
+        // 3
+        if (spQuest) { normalstage_enable(true); bossstage_enable(false); }
+        // 4
+        action ??= FindObjectOfType<crc_action_lib>(true);
+        BuildWorkingCopy();
+        checkWord();
+        // 5
+        enemy_origin_position = enemyAnimObject?.Transform.AnchoredPosition ?? default;
+        // 6
+        enemylib ??= FindObjectOfType<enemylibrary>(true);
+        audioMag ??= FindObjectOfType<audiomanager>(true);
+        cardMag ??= FindObjectOfType<cardManager>(true);
+        tipsContainer ??= FindObjectOfType<TipsContainer>(true);
+        P.curCost = P.maxCost;
+        // 8
+        stage_hardness = EncounterRules.Hardness(pdata?.hardness ?? 0);
+        storyID = pdata?.storyid ?? 0;
+        // 9
+        LoadBackgrounds();
+        // 10
+        Invoke(nameof(checkCharacter), 0.05f);
+        Invoke(nameof(StartGame_checkSpecialWord), 0.15f);
+        Invoke(nameof(startGame_set_playerHP), 0.2f);
+    }
+
+    /// <summary>The working copy of the six equipped records; a slot that points at nothing holds "" (the stick).</summary>
+    private void BuildWorkingCopy()
+    {
+        if (pdata == null) return;
+        for (var i = 0; i < pdata.weaponID.Length; i++)
+        {
+            var eq = i < pdata.EQweapon.Length ? pdata.EQweapon[i] : "";
+            if (string.IsNullOrEmpty(eq)) { pdata.weaponID[i] = ""; continue; }
+            var index = WeaponRecord.SlotIndex(eq);
+            if (index < 0 || index >= pdata.AllWeapon.Length)
+            {
+                Debug.Warning($"[戰鬥] 裝備欄 {i} 指向不存在的武器「{eq}」，以爛樹枝代替");
+                pdata.weaponID[i] = "";
+                continue;
+            }
+            pdata.weaponID[i] = pdata.AllWeapon[index] ?? "";
+            if (pdata.weaponID[i] == "") Debug.Warning($"[戰鬥] 裝備欄 {i} 的武器已不存在，以爛樹枝代替");
+        }
+    }
+
+    private void LoadBackgrounds()
+    {
+        var id = pdata?.stage_id ?? 0;
+        string big, battle;
+        if (id >= 1200 && id <= 1203) { big = "Battlescene/bigmap/1200"; battle = "Battlescene/battlemap/1200"; }
+        else { big = "Battlescene/bigmap/" + Num(id); battle = "Battlescene/battlemap/" + Num(id); }
+        // every path has at least a generated picture, so no fixed fallback picture is needed
+        if (bigmap_image != null) bigmap_image.sprite = Host.Resources.LoadSprite(big);
+        if (battlemap_image != null) battlemap_image.sprite = Host.Resources.LoadSprite(battle);
+    }
+
+    /// <summary>The working record of a slot, "" when there is none.</summary>
+    private string SlotRecord(int slot) =>
+        pdata != null && slot >= 0 && slot < pdata.weaponID.Length ? pdata.weaponID[slot] ?? "" : "";
+
+    private readonly string?[] _slotRaw = new string?[SlotCount];
+    private readonly BattleWeapon?[] _slotWeapon = new BattleWeapon?[SlotCount];
+
+    /// <summary>The weapon of a slot, parsed once while its record stays the same; null for the stick.</summary>
+    public BattleWeapon? SlotWeapon(int slot)
+    {
+        if (slot < 0 || slot >= SlotCount) return null;
+        var raw = SlotRecord(slot);
+        if (_slotRaw[slot] != raw)
+        {
+            _slotRaw[slot] = raw;
+            _slotWeapon[slot] = BattleWeapon.Parse(raw, Debug, $"（欄位 {slot}）");
+        }
+        return _slotWeapon[slot];
+    }
+
+    /// <summary>The '#'-fields of a slot's record (empty for none).</summary>
+    public string[] GetCachedWeaponS(int weaponslot_id) => SlotWeapon(weaponslot_id)?.Fields ?? Array.Empty<string>();
+
+    private void RefreshActionTexts()
+    {
+        var r = Num(ActionsLeft);
+        if (usingAPtext != null) usingAPtext.text = "Using AP : (" + Num(usingAP) + "/" + r + ")";
+        if (剩餘降臨_text != null) 剩餘降臨_text.text = "剩餘 " + r + " 次行動。";
+    }
+
+    public void playsfx(int id)
+    {
+        if (audioMag == null || id < 0 || id >= audioMag.ac.Length || audioMag.ac[id] == null) return;
+        audioMag.playSfx(id);
+    }
+}

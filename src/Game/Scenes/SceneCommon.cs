@@ -1,0 +1,45 @@
+using System.Numerics;
+using Inkblade.Engine;
+using Inkblade.Game.Data;
+
+namespace Inkblade.Game.Scenes;
+
+/// <summary>The services every scene carries: the player state, the sound player, the loader with its page, the tap effect.</summary>
+public static class SceneCommon
+{
+    public const string LoadingPageName = "LoadingPage";
+
+    /// <summary>Adds the shared services under a scene's root; call it first, and <see cref="Finish"/> last.</summary>
+    public static scmanager AddServices(GameObject root)
+    {
+        var host = root.Host;
+        player_Data.Ensure(host);
+        var services = host.CreateObject("Services", root);
+        services.AddComponent<AudioSource>();
+        var audio = services.AddComponent<audiomanager>();
+        audio.ac = audiomanager.DefaultClips(host);
+        services.AddComponent<fpsset>();
+        return services.AddComponent<scmanager>();
+    }
+
+    /// <summary>Puts the loading page and the tap effect on top of everything the scene built.</summary>
+    public static void Finish(GameObject root, scmanager loader)
+    {
+        var page = UiKit.Image(root, LoadingPageName, Theme.Ink, raycast: true);
+        page.transform.Stretch();
+        UiKit.Text(page.gameObject, "Text", "載入中…", 40, Theme.Gold).transform.Place(0.5f, 0.5f, 0, 0, 600, 100);
+        page.gameObject.SetActive(false);
+        loader.loadingpage = page.gameObject;
+
+        var fxLayer = root.Host.CreateObject("ClickEffect", root);
+        fxLayer.Transform.Stretch();
+        var template = UiKit.Image(fxLayer, "Ripple", Theme.Gold.WithAlpha(0.5f), corner: 24);
+        template.transform.Place(0, 0, 0, 0, 48, 48);
+        template.gameObject.AddComponent<Animator>()
+            .AddState(new AnimationState { Name = "pop", DurationSeconds = 0.35f, Apply = AnimationState.Both(AnimationState.Scale(0.4f, 1.4f), AnimationState.Fade(0.9f, 0f)) });
+        template.gameObject.GetComponent<Animator>()!.DefaultState = "pop";
+        template.gameObject.SetActive(false);
+        fxLayer.AddComponent<click_effect>().click_effect_ = template.gameObject;
+        _ = Vector2.Zero;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+using Inkblade.Engine;
+using Inkblade.Game.Data;
+using Inkblade.Game.Town;
+
+namespace Inkblade.Game.Scenes;
+
+/// <summary>
+/// The town screen's own bindings: which panel opens from which button, the latest open chapter, and the
+/// highlights of the chosen difficulty and battle style.
+/// </summary>
+public sealed class TownScreen : Component
+{
+    public const int FirstChapter = 1001;
+    public static readonly string[] ChapterNames = { "第一章", "第二章", "第三章", "第四章", "第五章", "第六章", "第七章", "第八章", "第九章", "第十章" };
+
+    public menuController? menu;
+    public GameObject? forgePanel;
+    public GameObject? matBagPanel;
+    public GameObject? chapterPanel;
+    public Label? adventureChapter;
+    public Label? difficultyText;
+    public Button[] difficultyButtons = Array.Empty<Button>();
+    public Button[] styleButtons = Array.Empty<Button>();
+    /// <summary>Lock hints of the chapter pages, one per page.</summary>
+    public Label?[] chapterLocks = Array.Empty<Label?>();
+    public Label? chapterDifficulty;
+
+    public string Website => Host.Settings.TryGetValue("website", out var url) && url.Length > 0 ? url : TownScene.DefaultWebsite;
+
+    private player_Data? Data => player_Data.For(Host);
+
+    protected override void Start()
+    {
+        // the diamond offer is prepared when its panel shows; on this screen it always shows
+        menu?.checkad_text();
+        Refresh();
+    }
+
+    protected override void Update() => Refresh();
+
+    /// <summary>Chapters the table holds (at least one page).</summary>
+    public int ChapterCount => Math.Max(1, menu?.pages.Length ?? 1);
+
+    /// <summary>The latest chapter the player may enter: the one after the last cleared, within the table.</summary>
+    public int LatestChapter()
+    {
+        var record = Math.Max(Data?.stagerecord ?? 1000, 1000);
+        return Math.Clamp(record + 1, FirstChapter, FirstChapter + ChapterCount - 1);
+    }
+
+    public static string ChapterName(int storyId)
+    {
+        var i = storyId - FirstChapter;
+        return i >= 0 && i < ChapterNames.Length ? ChapterNames[i] : storyId.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void EnterLatestChapter()
+    {
+        menu?.checkChapter(0);
+        menu?.enterMainStage(LatestChapter());
+    }
+
+    public void OpenForge()
+    {
+        if (forgePanel == null) return;
+        forgePanel.SetActive(true);
+        forgePanel.Transform.SetAsLastSibling();
+        menu?.currentSlot(0);
+    }
+
+    public void OpenMaterials()
+    {
+        menu?.openmatBag();
+        matBagPanel?.GetComponentInChildren<matbagController>(true)?.OpenSlot(0);
+    }
+
+    /// <summary>Opens the chapter pages on the latest open chapter.</summary>
+    public void OpenChapters()
+    {
+        if (chapterPanel == null || menu == null) return;
+        chapterPanel.SetActive(true);
+        chapterPanel.Transform.SetAsLastSibling();
+        menu.checkChapter(0);
+        menu.curpages = LatestChapter() - FirstChapter;
+        ShowChapterPage();
+    }
+
+    /// <summary>One chapter page left or right; the drops and the boss follow the page.</summary>
+    public void StepChapter(bool left)
+    {
+        if (menu == null) return;
+        menu.go_anotherStory_LEFT(left);
+        ShowChapterPage();
+    }
+
+    private void ShowChapterPage()
+    {
+        if (menu == null || Data == null) return;
+        menu.setpageUI();
+        Data.storyid = FirstChapter + menu.curpages;
+        menu.check_main_story_UI();
+    }
+
+    private void Refresh()
+    {
+        var p = Data;
+        if (p == null) return;
+        var hard = p.hardness <= 0 ? 100 : p.hardness;
+        var hardText = "目前：" + hard.ToString(CultureInfo.InvariantCulture) + "%";
+        if (difficultyText != null) difficultyText.text = hardText;
+        if (chapterDifficulty != null) chapterDifficulty.text = "難度" + hardText;
+        for (var i = 0; i < difficultyButtons.Length; i++)
+            Highlight(difficultyButtons[i], i < TownScene.Difficulties.Length && TownScene.Difficulties[i] == hard);
+        for (var i = 0; i < styleButtons.Length; i++) Highlight(styleButtons[i], p.battlestyle == i);
+        if (adventureChapter != null) adventureChapter.text = ChapterName(LatestChapter());
+        if (menu != null)
+        {
+            for (var i = 0; i < chapterLocks.Length && i < menu.mainchapter_button.Length; i++)
+            {
+                var open = menu.mainchapter_button[i] != null && menu.mainchapter_button[i].interactable;
+                if (chapterLocks[i] != null) chapterLocks[i]!.text = open ? "" : "通關前一章後開放";
+            }
+        }
+    }
+
+    private static void Highlight(Button? b, bool on)
+    {
+        if (b?.targetGraphic != null) b.targetGraphic.color = on ? Theme.Button : Theme.ButtonAlt;
+    }
+}

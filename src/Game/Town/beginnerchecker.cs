@@ -1,0 +1,64 @@
+using Inkblade.Engine;
+using Inkblade.Game.Data;
+
+namespace Inkblade.Game.Town;
+
+/// <summary>The first-run tutorial pager: shown at every start of the town until it has been paged through once.</summary>
+public class beginnerchecker : Component
+{
+    /// <summary>One page of the tutorial: the objects shown on it.</summary>
+    public sealed class pg
+    {
+        public GameObject[] pgs = Array.Empty<GameObject>();
+    }
+
+    /// <summary>The page groups.</summary>
+    public sealed class pgList
+    {
+        public pg[] pg目錄 = Array.Empty<pg>();
+    }
+
+    private player_Data? pdata;
+    public GameObject? beginner_tips;
+    public pgList mypg目錄List = new();
+    public int currentpage;
+
+    protected override void Start()
+    {
+        pdata = FindObjectOfType<player_Data>(true);
+        currentpage = 0;
+        if (pdata != null && pdata.beggin_in == 0)
+        {
+            beginner_tips?.SetActive(true);
+            beginner_tips?.Transform.SetAsLastSibling();
+            gopage();
+        }
+    }
+
+    public void gopage()
+    {
+        for (var i = 0; i < mypg目錄List.pg目錄.Length; i++)
+            foreach (var o in mypg目錄List.pg目錄[i]?.pgs ?? Array.Empty<GameObject>())
+                o?.SetActive(i == currentpage);
+    }
+
+    public void nextpage()
+    {
+        currentpage += 1;
+        if (currentpage >= mypg目錄List.pg目錄.Length)
+        {
+            beginner_tips?.SetActive(false);
+            foreach (var page in mypg目錄List.pg目錄)
+                foreach (var o in page?.pgs ?? Array.Empty<GameObject>())
+                    o?.SetActive(false);
+            pdata ??= FindObjectOfType<player_Data>(true);
+            if (pdata != null)
+            {
+                pdata.beggin_in = 1;
+                pdata.Save();
+            }
+            return;
+        }
+        gopage();
+    }
+}

@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Inkblade.Desktop.Tests;
+
+/// <summary>Starts one Xvfb for the window tests when no display is set, and runs the real executable.</summary>
+public sealed class WindowFixture : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    public WindowFixture()
+    {
+        Display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(Display)) return;
+        var number = 90 + Environment.ProcessId % 100;
+        Display = ":" + number;
+        var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { Display, "-screen", "0", "800x1100x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        _xvfb = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
+        // wait for the server's socket rather than a fixed time
+        var socket = $"/tmp/.X11-unix/X{number}";
+        for (var i = 0; i < 200 && !File.Exists(socket); i++) _xvfb.WaitForExit(50);
+    }
+
+    public string? Display { get; }
+
+    public (int exitCode, string output) Run(params string[] args)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "Inkblade.dll");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(exe);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        psi.Environment["SDL_AUDIODRIVER"] = Environment.GetEnvironmentVariable("SDL_AUDIODRIVER") ?? "dummy";
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); return (-1, "timed out"); }
+        return (p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb is { HasExited: false }) { _xvfb.Kill(); _xvfb.WaitForExit(5000); }
+        _xvfb?.Dispose();
+    }
+}

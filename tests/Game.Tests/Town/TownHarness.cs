@@ -1,0 +1,70 @@
+using Inkblade.Engine;
+using Inkblade.Engine.Testing;
+using Inkblade.Game.Data;
+using Inkblade.Game.Scenes;
+using Inkblade.Game.Town;
+
+namespace Inkblade.Game.Tests.Town;
+
+/// <summary>A headless host with the town loaded for a player past the tutorial; step helpers in game terms.</summary>
+internal sealed class TownHarness : IDisposable
+{
+    public TownHarness(ScriptedRandom? random = null, Action<player_Data>? configure = null, bool skipTutorial = true)
+    {
+        Random = random ?? new ScriptedRandom(11);
+        H = new HeadlessHost(random: Random);
+        GameBoot.Configure(H.Host);
+        player_Data.Ensure(H.Host, p =>
+        {
+            if (skipTutorial) p.beggin_in = 1;
+            configure?.Invoke(p);
+        });
+        H.LoadScene(GameScenes.Town);
+    }
+
+    public HeadlessHost H { get; }
+    public ScriptedRandom Random { get; }
+    public GameHost Host => H.Host;
+    public player_Data Data => player_Data.For(H.Host)!;
+    public menuController Menu => H.FindComponent<menuController>();
+    public weapon_creator Forge => H.FindComponent<weapon_creator>();
+    public bagcontroller Bag => H.FindComponent<bagcontroller>();
+    public matbagController MatBag => H.FindComponent<matbagController>();
+
+    public void Tap(string path) => H.Tap(path);
+
+    public void OpenForge() => Tap("Canvas/Navigation/ForgeButton");
+
+    /// <summary>Opens the materials bag on the ores and taps ore slot k (0 for 1001).</summary>
+    public void TapOre(int k)
+    {
+        if (!H.IsActive("Canvas/MatBagPanel")) Tap("Canvas/ForgePanel/Body/PickButton");
+        if (!H.IsActive("Canvas/MatBagPanel/Body/OrePage")) Tap("Canvas/MatBagPanel/Body/OreTab");
+        Tap($"Canvas/MatBagPanel/Body/OrePage/Ore{k}");
+    }
+
+    /// <summary>Taps common-material slot c (0 for 1016) on the ore page.</summary>
+    public void TapCommon(int c)
+    {
+        if (!H.IsActive("Canvas/MatBagPanel")) Tap("Canvas/ForgePanel/Body/PickButton");
+        if (!H.IsActive("Canvas/MatBagPanel/Body/OrePage")) Tap("Canvas/MatBagPanel/Body/OreTab");
+        Tap($"Canvas/MatBagPanel/Body/OrePage/Stone{c}");
+    }
+
+    public void CloseMaterials() => Tap("Canvas/MatBagPanel/Body/Close");
+
+    /// <summary>Presses create and lets the reveal run to its end.</summary>
+    public void ForgeAndReveal()
+    {
+        Tap("Canvas/ForgePanel/Body/CreateButton");
+        H.RunUntil(() => !Forge.IsForging, 600, "the reveal");
+    }
+
+    public void OpenBag() => Tap("Canvas/Navigation/BagButton");
+
+    public void TapBagSlot(int k) => Tap($"Canvas/BagPanel/Body/Slots/Slot{k}");
+
+    public string SavedText() => H.Host.DataFolder.ReadAllText(player_Data.SaveFileName) ?? "";
+
+    public void Dispose() => H.Dispose();
+}
