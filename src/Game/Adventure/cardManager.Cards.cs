@@ -313,11 +313,19 @@ public partial class cardManager
         cango = true;
     }
 
+    /// <summary>Index of the third and last stage of a run.</summary>
+    public const float LastStageIndex = 2;
+
     /// <summary>Next stage: the stage index goes up by one and the map advances.</summary>
     public void NextSesion()
     {
         NextSesionPanel?.SetActive(false);
-        if (battle != null) battle.current_Stage += 1;
+        if (battle != null)
+        {
+            // a run has three stages; a table with more next-stage cards stays in the last one
+            if (battle.current_Stage < LastStageIndex) battle.current_Stage += 1;
+            else Debug.Warning("[卡牌] 已經是最後階段，階段不再提升");
+        }
         goNextWave();
     }
 

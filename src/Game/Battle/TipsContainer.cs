@@ -13,6 +13,7 @@ public class TipsContainer : Component
     /// <summary>The defeat: the reward panel opens as a defeat.</summary>
     public void gameOver()
     {
+        Debug.Info("[戰鬥] 戰敗");
         var mag = FindObjectOfType<action_mag>(true);
         if (mag != null)
         {

@@ -58,7 +58,7 @@ public partial class battlemanager
         yield return WFS(0.12f);
         var o = 池取出(damagePrefab_extraattack);
         if (o == null) yield break;
-        o.Transform.AnchoredPosition += new System.Numerics.Vector2(Rng.Range(-0.7f, 0.7f), Rng.Range(-0.7f, 0.7f)) * popupdamage.UnitPixels;
+        o.Transform.AnchoredPosition += new System.Numerics.Vector2(EffectRandom.For(Host).Range(-0.7f, 0.7f), EffectRandom.For(Host).Range(-0.7f, 0.7f)) * popupdamage.UnitPixels;
         playsfx(1);
         if (o.GetComponent<popupdamage>() is { } pop)
         {

@@ -22,7 +22,7 @@ public class dropthingsPrefab : Component
     public void 啟動()
     {
         已啟動 = true;
-        var r = Host.Random;
+        var r = EffectRandom.For(Host);
         // the throw: a sideways push and an upward one, then gravity brings it down
         velocity = new Vector2(r.Range(-80, 81), -r.Range(355, 655)) * 0.6f;
         normallight?.SetActive(!extradrop);

@@ -26,7 +26,7 @@ public class popupdamage : Component
     public void 啟動()
     {
         已啟動 = true;
-        var r = Host.Random;
+        var r = EffectRandom.For(Host);
         transform.AnchoredPosition += new Vector2(r.Range(-0.7f, 0.7f), r.Range(-0.7f, 0.7f)) * UnitPixels;
         original_scale = transform.LocalScale;
         targetscale = original_scale * 1.2f;

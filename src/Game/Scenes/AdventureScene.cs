@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Scenes;
 
@@ -10,6 +11,8 @@ public static class AdventureScene
         var root = UiKit.Root(host, "Canvas");
         UiKit.Image(root, "Background", Theme.Ink).transform.Stretch();
         var loader = SceneCommon.AddServices(root);
+        // the tables load before anything in the scene reads them
+        LibrarySetup.Create(root).getdata();
         BattleScreen.Build(root);
         CardMapScreen.Build(root);
         var back = UiKit.Button(root, "BackButton", "返回城鎮", () => loader.goScene(GameScenes.Town), Theme.ButtonAlt, 24);

@@ -37,6 +37,9 @@ public static class BattleScreen
         var view = UiKit.Node(controller, ViewName);
         bm.battlePanel.Add(view);
 
+        // opaque, so a battle covers whatever the scene shows under it
+        var backdrop = UiKit.Image(view, "Backdrop", Theme.Ink, raycast: true);
+        backdrop.transform.Stretch();
         var map = UiKit.Image(view, "Map", new Color(1, 1, 1, 0.18f));
         map.transform.Stretch(0, 76, 0, 0);
         bm.battlemap_image = map;

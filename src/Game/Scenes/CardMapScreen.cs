@@ -72,7 +72,7 @@ public static class CardMapScreen
                 map.card_pos[row * cardManager.Columns + col] = pos;
             }
         }
-        UiKit.Text(grid, "NextWavesLabel", "後續波次", 24, Theme.Muted).transform.Place(0, 0, 80, 760, 140, 40);
+        UiKit.Text(grid, "NextWavesLabel", "後續波次", 24, Theme.Muted).transform.Place(0, 0, 80, 685, 140, 40);
 
         map.card = BuildCardTemplate(mapRoot);
     }

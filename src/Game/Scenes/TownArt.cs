@@ -19,7 +19,7 @@ public static class TownArt
         {
             for (var x = 0; x < size; x++)
             {
-                var d = StarDistance(new Vector2(x + 0.5f, y + 0.5f) - centre, 29f, 12.5f);
+                var d = StarDistance(new Vector2(x + 0.5f, y + 0.5f) - centre, 30f, 13f);
                 Color c;
                 if (d > 1) c = Color.Clear;
                 else if (d > -2.5f) c = edge;
@@ -31,20 +31,33 @@ public static class TownArt
         return new Sprite(full ? "Town/star_full" : "Town/star_empty", size, size, px);
     }
 
-    // signed distance to a five-pointed star (negative inside)
+    /// <summary>A fully transparent picture, for a view that should show nothing.</summary>
+    public static Sprite None() => new("Town/none", 1, 1, new uint[] { 0 });
+
+    // signed distance to a five-pointed star (negative inside), from its ten corners
     private static float StarDistance(Vector2 p, float outer, float inner)
     {
-        var angle = MathF.Atan2(p.X, -p.Y);
-        var sector = MathF.PI / 5;
-        var a = MathF.Abs(((angle % (2 * sector)) + 2 * sector) % (2 * sector) - sector);
-        var r = p.Length();
-        // radius of the star's edge at this angle, between the inner and outer points
-        var t = a / sector;
-        var edge = inner + (outer - inner) * (1 - t) * (1 - t) * 0 + Lerp(outer, inner, t);
-        return r - edge;
+        var pts = new Vector2[10];
+        for (var k = 0; k < 10; k++)
+        {
+            var ang = k * MathF.PI / 5;
+            var r = k % 2 == 0 ? outer : inner;
+            pts[k] = new Vector2(MathF.Sin(ang) * r, -MathF.Cos(ang) * r);
+        }
+        var best = float.MaxValue;
+        var inside = false;
+        for (int i = 0, j = 9; i < 10; j = i++)
+        {
+            var a = pts[j];
+            var b = pts[i];
+            var ab = b - a;
+            var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+            best = MathF.Min(best, (p - (a + ab * t)).Length());
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside ? -best : best;
     }
 
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }
 
 /// <summary>

@@ -7,7 +7,7 @@ namespace Inkblade.Game.Scenes;
 /// <summary>The chapter pages: one page per chapter of the table, its boss and drops, and its entry button.</summary>
 public static class TownChapterPanel
 {
-    public const int DropSlots = 5;
+    public const int DropSlots = 8;
 
     public static GameObject Build(GameObject root, menuController menu, TownScreen screen, GameHost host)
     {
@@ -26,8 +26,8 @@ public static class TownChapterPanel
         var drops = new GameObject[DropSlots];
         for (var i = 0; i < DropSlots; i++)
         {
-            var (frame, picture) = TownWidgets.FramedPicture(body, "Drop" + i, 100, host);
-            frame.transform.Place(0.5f, 0, -232 + i * 116, 680, 100, 100);
+            var (frame, picture) = TownWidgets.FramedPicture(body, "Drop" + i, 96, host);
+            frame.transform.Place(0.5f, 0, -174 + (i % 4) * 116, 682 + (i / 4) * 108, 96, 96);
             frame.gameObject.AddComponent<dropitem_slot>().mat_image = picture;
             drops[i] = frame.gameObject;
         }
@@ -41,10 +41,10 @@ public static class TownChapterPanel
             var storyId = TownScreen.FirstChapter + i;
             var page = UiKit.Node(body, "Page" + i);
             TownWidgets.Text(page, "Name", TownScreen.ChapterName(storyId), 40, 0.5f, 0, 0, 150, 500, 64, Theme.Text);
-            var enter = TownWidgets.Button(page, "EnterButton", "進入" + TownScreen.ChapterName(storyId), () => { }, 0.5f, 0, 0, 860, 380, 116, null, 34);
+            var enter = TownWidgets.Button(page, "EnterButton", "進入" + TownScreen.ChapterName(storyId), () => { }, 0.5f, 0, 0, 900, 380, 116, null, 34);
             var slot = enter.gameObject.AddComponent<chapterslot_button>();
             slot.button_stageid = storyId;
-            locks[i] = TownWidgets.Text(page, "Lock", "", 24, 0.5f, 0, 0, 942, 500, 40, Theme.Muted);
+            locks[i] = TownWidgets.Text(page, "Lock", "", 24, 0.5f, 0, 0, 984, 500, 40, Theme.Muted);
             buttons[i] = enter;
             pages[i] = page;
             page.SetActive(i == 0);
@@ -52,8 +52,8 @@ public static class TownChapterPanel
         menu.pages = pages;
         menu.mainchapter_button = buttons;
         screen.chapterLocks = locks;
-        screen.chapterDifficulty = TownWidgets.Text(body, "Difficulty", "", 26, 0.5f, 0, 0, 1010, 500, 40, Theme.Muted);
-        TownWidgets.Text(body, "DifficultyHint", "難度可在主畫面選擇。", 24, 0.5f, 0, 0, 1056, 500, 40, Theme.Muted);
+        screen.chapterDifficulty = TownWidgets.Text(body, "Difficulty", "", 26, 0.5f, 0, 0, 1050, 500, 40, Theme.Muted);
+        TownWidgets.Text(body, "DifficultyHint", "難度可在主畫面選擇。", 24, 0.5f, 0, 0, 1096, 500, 40, Theme.Muted);
         return panel;
     }
 }

@@ -14,6 +14,8 @@ public sealed class TownForgeCaptions : Component
     protected override void Update()
     {
         if (forge == null || names.Length < 3) return;
+        // the reveal's frame takes the colour of the grade shown
+        if (forge.creator_column != null && forge.tmp完成_階級 != null) forge.creator_column.color = forge.tmp完成_階級.color;
         var p = Data.player_Data.For(Host);
         var key = $"{forge.礦石ID}|{forge.通材ID}|{forge.特材ID}|{(p == null ? "" : string.Join(",", p.mat) + ";" + string.Join(",", p.specialmat))}";
         if (key == _shown) return;

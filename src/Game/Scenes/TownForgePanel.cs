@@ -20,13 +20,13 @@ public static class TownForgePanel
         for (var i = 0; i < 3; i++)
         {
             var x = -226 + i * 226f;
-            TownWidgets.Text(body, slotNames[i] + "Caption", inputNames[i], 26, 0.5f, 0, x, 116, 210, 40, Theme.Gold);
+            TownWidgets.Text(body, slotNames[i] + "Caption", inputNames[i], 26, 0.5f, 0, x, 106, 210, 40, Theme.Gold);
             var style = i == 2 ? 3 : 0;
             var button = UiKit.IconButton(body, slotNames[i], host.Resources.LoadSprite("Materials_/null_3"),
                 () => TownMatBagPanel.Open(host, style));
-            button.transform.Place(0.5f, 0, x, 220, 160, 160);
+            button.transform.Place(0.5f, 0, x, 200, 150, 150);
             pictures[i] = button.gameObject.FindChild("Icon")!.GetComponent<Image>()!;
-            names[i] = TownWidgets.Text(body, slotNames[i] + "Name", "未選擇", 24, 0.5f, 0, x, 326, 216, 40, Theme.Muted);
+            names[i] = TownWidgets.Text(body, slotNames[i] + "Name", "未選擇", 24, 0.5f, 0, x, 300, 216, 40, Theme.Muted);
         }
         forge.礦石 = pictures[0];
         forge.通材 = pictures[1];
@@ -35,20 +35,20 @@ public static class TownForgePanel
 
         var kind = UiKit.Image(body, "KindImage", Color.White);
         kind.preserveAspect = true;
-        kind.transform.Place(0, 0, 70, 392, 72, 72);
+        kind.transform.Place(0, 0, 70, 362, 64, 64);
         forge.武器類型Image = kind;
         forge.武器類型Sprites = new Sprite?[]
         {
-            host.Resources.LoadSprite("Materials_/null_3"),
+            TownArt.None(),
             host.Resources.LoadSprite("WeaponSlot/1000"),
             host.Resources.LoadSprite("WeaponSlot/1101"),
             host.Resources.LoadSprite("WeaponSlot/1202"),
         };
-        forge.tmp武器類型 = TownWidgets.Text(body, "KindText", "武器類型: -", 28, 0, 0, 380, 392, 560, 48, null, TextAnchor.MiddleLeft);
-        forge.tmp武器強度 = TownWidgets.Text(body, "PowerText", "武器強度: -", 28, 0, 0, 380, 448, 560, 48, null, TextAnchor.MiddleLeft);
-        forge.tmp附加詞綴 = TownWidgets.Text(body, "AffixText", "附加詞綴: -", 28, 0, 0, 380, 502, 560, 48, null, TextAnchor.MiddleLeft);
-        forge.tmp額外詞綴 = TownWidgets.Text(body, "ExtraText", "額外詞綴: -", 24, 0.5f, 0, 0, 566, 620, 70, null, TextAnchor.MiddleLeft);
-        forge.tmp階級概率 = TownWidgets.Text(body, "OddsText", "-", 26, 0.5f, 0, 0, 632, 620, 48, null, TextAnchor.MiddleLeft);
+        forge.tmp武器類型 = TownWidgets.Text(body, "KindText", "武器類型: -", 28, 0, 0, 380, 362, 560, 48, null, TextAnchor.MiddleLeft);
+        forge.tmp武器強度 = TownWidgets.Text(body, "PowerText", "武器強度: -", 28, 0, 0, 380, 412, 560, 48, null, TextAnchor.MiddleLeft);
+        forge.tmp附加詞綴 = TownWidgets.Text(body, "AffixText", "附加詞綴: -", 28, 0, 0, 380, 462, 560, 48, null, TextAnchor.MiddleLeft);
+        forge.tmp額外詞綴 = TownWidgets.Text(body, "ExtraText", "額外詞綴: -", 24, 0.5f, 0, 0, 520, 620, 64, null, TextAnchor.MiddleLeft);
+        forge.tmp階級概率 = TownWidgets.Text(body, "OddsText", "-", 26, 0.5f, 0, 0, 580, 620, 44, null, TextAnchor.MiddleLeft);
 
         var warning = TownWidgets.Text(body, "BagFullWarning", "武器背包已滿，請先整理或銷毀武器。", 26, 0.5f, 0, 0, 700, 640, 48, Theme.Bad);
         warning.gameObject.SetActive(false);

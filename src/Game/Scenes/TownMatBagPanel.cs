@@ -29,7 +29,7 @@ public static class TownMatBagPanel
         panel.SetActive(false);
         panel.Transform.Stretch();
         var sheet = UiKit.Panel(panel, "Body");
-        sheet.transform.Stretch(10, 650, 10, 8);
+        sheet.transform.Stretch(10, 636, 10, 8);
         var body = sheet.gameObject;
         var bag = panel.AddComponent<matbagController>();
 

@@ -46,6 +46,12 @@ public static class TownScene
         menu.bagpanel = bag;
         menu.matbagpanel = matBag;
         BuildNavigation(root, menu, screen);
+        var look = systems.AddComponent<TownEmptyLook>();
+        foreach (var name in new[] { "OreSlot", "CommonSlot", "SpecialSlot" })
+            look.watched.Add(forge.FindChild("Body/" + name + "/Icon")!.GetComponent<Image>()!);
+        var bagController = bag.GetComponent<bagcontroller>()!;
+        if (bagController.weaponImage != null) look.watched.Add(bagController.weaponImage);
+        look.watched.AddRange(bagController.eq_slot_image);
         TownTutorial.Build(root, systems);
 
         SceneCommon.Finish(root, loader);
@@ -70,17 +76,18 @@ public static class TownScene
         menu.eventpoint = values[2];
 
         TownWidgets.Text(b, "StarsCaption", "獎勵星", 24, 0, 0, 62, 140, 100, 40, Theme.Muted);
+        var full = TownArt.Star(true);
         var stars = new Image[MenuRules.MaxStars];
         for (var i = 0; i < stars.Length; i++)
         {
-            var s = UiKit.Image(b, "Star" + i, Color.White, host.Resources.LoadSprite("Icon/3"));
+            var s = UiKit.Image(b, "Star" + i, Color.White, full);
             s.preserveAspect = true;
             s.transform.Place(0, 0, 144 + i * 54, 140, 48, 48);
             stars[i] = s;
         }
         menu.gif_count_image = stars;
-        menu.gif_c = host.Resources.LoadSprite("Icon/3");
-        menu.gif_empty = host.Resources.LoadSprite("Icon/block");
+        menu.gif_c = full;
+        menu.gif_empty = TownArt.Star(false);
         menu.timer_gift_lefttime = TownWidgets.Text(b, "StarTimer", "-", 24, 0, 0, 560, 140, 250, 64, Theme.Text);
 
         menu.lefttime = TownWidgets.Text(root, "StarCountdown", "", 24, 0.5f, 0, 0, 222, 680, 36, Theme.Muted);

@@ -109,7 +109,7 @@ public sealed class TownScreen : Component
         var hard = p.hardness <= 0 ? 100 : p.hardness;
         var hardText = "目前：" + hard.ToString(CultureInfo.InvariantCulture) + "%";
         if (difficultyText != null) difficultyText.text = hardText;
-        if (chapterDifficulty != null) chapterDifficulty.text = "難度" + hardText;
+        if (chapterDifficulty != null) chapterDifficulty.text = "目前難度：" + hard.ToString(CultureInfo.InvariantCulture) + "%";
         for (var i = 0; i < difficultyButtons.Length; i++)
             Highlight(difficultyButtons[i], i < TownScene.Difficulties.Length && TownScene.Difficulties[i] == hard);
         for (var i = 0; i < styleButtons.Length; i++) Highlight(styleButtons[i], p.battlestyle == i);

@@ -195,6 +195,7 @@ public partial class bagcontroller : Component
         if (namepower_text != null) namepower_text.text = WeaponRecordText.Field(f, 0) + "\n威力 " + WeaponRecordText.Field(f, 4);
         var equipped = BagRules.IsEquipped(Equip, index);
         dropweapon?.gameObject.SetActive(!equipped);
+        Hint(equipped ? "此武器裝備中" : "");
         if (weaponImage != null) weaponImage.sprite = Load("WeaponSlot/" + WeaponRecordText.Field(f, 1));
         var list = WeaponRecordText.AffixList(f);
         if (slot_onlyimage != null) slot_onlyimage.sprite = Load(BagRules.FramePath(BagRules.FrameNumber(list, testsNeedTwo: true)));

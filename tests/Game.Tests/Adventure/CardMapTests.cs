@@ -205,6 +205,17 @@ public class CardMapTests
     }
 
     [Fact]
+    public void The_next_stage_card_never_raises_the_stage_past_the_third()
+    {
+        using var rig = Rig(StageTables.Json("", "", StageTables.Same("1103"), StageTables.Same("1004"), StageTables.Same("1102", "#Reward")));
+        rig.Battle.current_Stage = 2;
+        rig.TapConfirm();
+        rig.H.Tap("Canvas/CardMap/NextSesionPanel/Panel/ConfirmButton");
+        Assert.Equal(2f, rig.Battle.current_Stage);
+        Assert.Equal(1, rig.Map.currentArray);
+    }
+
+    [Fact]
     public void The_leave_card_ends_the_run_with_the_loot_as_a_win()
     {
         using var rig = Rig(StageTables.Json("", "", StageTables.Same("1005"), StageTables.Same("1004"), StageTables.Same("1102", "#Reward")));

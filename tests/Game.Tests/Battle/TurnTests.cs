@@ -40,9 +40,8 @@ public class TurnTests
     [Fact]
     public void The_slots_show_each_weapon_and_the_stick_for_empty_or_broken_records()
     {
-        using var rig = new BattleRig(["長名字的武器一二三四五六七#7#1#3#25#1001|1002", "", "壞#x#1#3#25", "短刀#2#0#2#9"]);
+        using var rig = new BattleRig(["長名字的武器一二三四五六七#7#1#3#25#1001|1002", "", "壞#x#1#3#25", "短刀#2#0#2#9"], d => d.EQweapon[1] = "77");
         rig.Lib.Elite目錄_list.Add(BattleRig.Elite(1001, 100));
-        rig.Data.EQweapon[1] = "77";
         rig.FightElite(rig.Lib.Elite目錄_list[0]);
         string Label(int i, string child) => rig.H.LabelText(BattleRig.SlotPath + i + "/" + child);
         Assert.Equal("長名字的武器一二三四五..", Label(0, "Name"));
@@ -56,13 +55,13 @@ public class TurnTests
         Assert.Equal("Icon/2", rig.B.weapon_slot_button[0]!.enable_sprite!.name);
         Assert.True(rig.B.weapon_slot_button[2]!.canTouch);
         Assert.True(rig.H.Host.Log.Contains("武器資料無法讀取"));
+        Assert.True(rig.H.Host.Log.Contains("裝備欄 1 的武器已不存在"));
     }
 
     [Fact]
     public void An_empty_record_fights_as_the_stick()
     {
-        using var rig = new BattleRig(["刀#1#1#3#25"]);
-        rig.Data.AllWeapon[0] = "";
+        using var rig = new BattleRig(["刀#1#1#3#25"], d => d.AllWeapon[0] = "");
         rig.Lib.Elite目錄_list.Add(BattleRig.Elite(1001, 100));
         rig.FightElite(rig.Lib.Elite目錄_list[0]);
         rig.Hit(0, spread: 0);
@@ -83,7 +82,7 @@ public class TurnTests
         Assert.False(rig.B.turnEnded);
         rig.H.RunFrames(1);
         Assert.True(rig.B.turnEnded);
-        Assert.Equal(1, rig.LogCount("敵人展開攻擊") + (rig.B.turnEnded ? 0 : 1) - 0 + 0 - 0 + 0 * 0);
+        Assert.False(rig.H.IsActive("Canvas/Battle/View/Controls/EndTurn"));
     }
 
     [Fact]
@@ -92,12 +91,12 @@ public class TurnTests
         using var rig = new BattleRig();
         rig.Lib.Elite目錄_list.Add(BattleRig.Elite(1001, 1000, attack: 10));
         rig.FightElite(rig.Lib.Elite目錄_list[0]);
-        rig.R.Enqueue(10, 10);
+        rig.R.Enqueue(10);
         rig.B.PlayerEndturn();
         rig.B.PlayerEndturn();
         rig.H.RunSeconds(1.5);
         Assert.Equal(1, rig.LogCount("敵人展開攻擊"));
-        Assert.Equal(rig.P.maxHP - 9, rig.P.curHP);
+        Assert.Equal(rig.P.maxHP - 10, rig.P.curHP);
         Assert.False(rig.B.turnEnded);
     }
 
@@ -146,6 +145,8 @@ public class TurnTests
     public void The_action_point_selector_stays_between_one_and_the_actions_left()
     {
         using var rig = new BattleRig();
+        rig.Lib.Elite目錄_list.Add(BattleRig.Elite(1001, 100));
+        rig.FightElite(rig.Lib.Elite目錄_list[0]);
         rig.B.Stage_slider_!.maxValue = 3;
         rig.B.Stage_slider_.value = 1;
         for (var i = 0; i < 4; i++) rig.H.Tap("Canvas/Battle/View/Controls/APPlus");

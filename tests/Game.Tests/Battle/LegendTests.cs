@@ -1,0 +1,86 @@
+using Inkblade.Game.Battle;
+
+namespace Inkblade.Game.Tests.Battle;
+
+public class LegendTests
+{
+    [Theory]
+    // equipped records, stage -> max HP, HP, 2014 bonus, 2010 on slot 0
+    [InlineData(new[] { "拳#1#0#3#100#2000|1303|2005" }, 1001, 150, 150, 0, false)]
+    [InlineData(new[] { "拳#1#0#3#100#2005", "劍#1#1#3#10#2007" }, 1001, 130, 1, 0, false)]
+    [InlineData(new[] { "拳#1#0#3#100#2005" }, 1000, 100, 100, 0, false)]
+    [InlineData(new[] { "劍#1#1#3#10", "劍#1#1#3#10#2014" }, 1001, 100, 100, 1, false)]
+    [InlineData(new[] { "劍#1#1#3#10#2010" }, 1001, 100, 100, 0, false)]
+    [InlineData(new[] { "拳#1#0#3#10#2010" }, 1001, 100, 100, 0, true)]
+    [InlineData(new[] { "無詞綴#1#1#3#20", "有詞綴#1#1#3#20#1016|1115" }, 1001, 210, 210, 0, false)]
+    [InlineData(new[] { "壞詞綴#1#1#3#20#abc|1016" }, 1001, 120, 120, 0, false)]
+    public void Battle_start_legends_and_passives_hold_for_the_run(string[] weapons, int stage, float maxHP, float hp, float plus, bool costOne)
+    {
+        using var rig = new BattleRig(weapons, d => d.stage_id = stage);
+        Assert.Equal(maxHP, rig.P.maxHP);
+        Assert.Equal(hp, rig.P.curHP);
+        Assert.Equal(plus, rig.B.power2014_extraAttack_plus);
+        Assert.Equal(costOne, rig.B.power2010[0]);
+    }
+
+    [Fact]
+    public void A_school_battle_uses_the_school_flag_up_so_the_next_battle_is_not_one()
+    {
+        using var rig = new BattleRig(setup: d => { d.school_event = true; d.magic_lesson_level[3] = 2; });
+        Assert.True(rig.B.event_school);
+        Assert.Equal(110, rig.P.maxHP);
+        Assert.False(rig.Data.school_event);
+    }
+
+    private static BattleRig Fight(string[] weapons)
+    {
+        var rig = new BattleRig(weapons);
+        var row = BattleRig.Elite(1001, 1000, shield: 3, weakSword: "true");
+        rig.Lib.Elite目錄_list.Add(row);
+        rig.FightElite(row);
+        return rig;
+    }
+
+    [Fact]
+    public void The_magic_lock_counts_every_magic_affix_and_locks_its_slot_for_the_turn()
+    {
+        using var rig = Fight(["甲#1#1#3#20#2022|2016", "乙#1#1#3#20#2022"]);
+        rig.Hit(0);
+        Assert.Equal(240, rig.B.power_2022);
+        // 72 + 240%
+        Assert.Equal(1000 - 244, rig.E.curHP);
+        Assert.False(rig.B.weapon_slot_button[0]!.canTouch);
+        Assert.True(rig.B.weapon_slot_button[1]!.canTouch);
+        Assert.False(rig.B.power_2022_lock_bool);
+    }
+
+    [Fact]
+    public void The_shield_legend_gives_a_quarter_of_the_maximum_and_locks_its_slot()
+    {
+        using var rig = Fight(["盾劍#1#1#3#20#2008"]);
+        rig.Hit(0);
+        Assert.Equal(25, rig.P.curShield);
+        Assert.True(rig.H.IsActive("Canvas/Battle/View/Player/PlayerShield"));
+        Assert.False(rig.B.weapon_slot_button[0]!.canTouch);
+    }
+
+    [Fact]
+    public void The_COST_burst_turns_every_COST_left_into_a_half_hit_and_ends_the_turn()
+    {
+        using var rig = Fight(["炎劍#1#1#3#20#2023"]);
+        rig.Hit(0);
+        // 72, then 7 COST left: 7 × trunc(72 × 50 / 100)
+        Assert.Equal(1000 - 72 - 7 * 36, rig.E.curHP);
+        Assert.Equal(0, rig.P.curCost);
+        Assert.True(rig.B.turnEnded);
+    }
+
+    [Fact]
+    public void An_empty_slot_attack_clears_the_2014_bonus_for_the_rest_of_the_run()
+    {
+        using var rig = Fight(["劍#1#1#3#10#2014"]);
+        Assert.Equal(1, rig.B.power2014_extraAttack_plus);
+        rig.Hit(1, spread: 0);
+        Assert.Equal(0, rig.B.power2014_extraAttack_plus);
+    }
+}

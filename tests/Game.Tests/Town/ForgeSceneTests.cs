@@ -1,0 +1,150 @@
+using Inkblade.Engine;
+using Inkblade.Game.Town;
+
+namespace Inkblade.Game.Tests.Town;
+
+public class ForgeSceneTests
+{
+    [Fact]
+    public void A_new_player_forges_from_the_starting_materials_and_the_record_is_saved_before_the_reveal()
+    {
+        // picture, power, affix count, affix id
+        using var t = new TownHarness(new ScriptedRandom(5, 1004, 4, 1.0f, 1003));
+        t.OpenForge();
+        t.TapOre(0);
+        t.TapCommon(0);
+        t.CloseMaterials();
+        Assert.Equal("武器類型: 搏擊", t.H.LabelText("Canvas/ForgePanel/Body/KindText"));
+        Assert.Equal("附加詞綴: 0 ~ 1", t.H.LabelText("Canvas/ForgePanel/Body/AffixText"));
+
+        t.Tap("Canvas/ForgePanel/Body/CreateButton");
+        Assert.Equal("普通   拳勁拳套#1004#0#2#4#1003", t.Data.AllWeapon[0]);
+        Assert.Contains("\"AllWeapon0\":\"普通   拳勁拳套#1004#0#2#4#1003\"", t.SavedText());
+        Assert.Contains("\"mat1\":4,", t.SavedText());
+        Assert.False(t.H.IsActive("Canvas/ForgePanel/CreatorPanel/Body/Confirm"));
+
+        t.H.RunUntil(() => !t.Forge.IsForging, 600, "the reveal");
+        Assert.Equal((4, 9), (t.Data.mat[1], t.Data.mat[16]));
+        Assert.Equal(0, t.Random.Pending);
+        Assert.Equal("拳勁拳套", t.H.LabelText("Canvas/ForgePanel/CreatorPanel/Body/Name"));
+        Assert.Equal("普通", t.H.LabelText("Canvas/ForgePanel/CreatorPanel/Body/Grade"));
+        Assert.Equal("搏擊", t.H.LabelText("Canvas/ForgePanel/CreatorPanel/Body/Kind"));
+        Assert.Equal("4", t.H.LabelText("Canvas/ForgePanel/CreatorPanel/Body/Power"));
+        var lines = t.H.Find("Canvas/ForgePanel/CreatorPanel/Body/AffixLines").Children;
+        Assert.Single(lines);
+        Assert.Contains("此武器為搏擊武器時", lines[0].GetComponentInChildren<Label>()!.PlainText);
+        Assert.Contains(t.H.Audio.OneShots, s => s.clip.EndsWith("8", StringComparison.Ordinal));
+        Assert.True(t.H.IsActive("Canvas/ForgePanel/CreatorPanel/Body/Confirm"));
+        // the inputs stay chosen while stock lasts
+        Assert.Equal((1001, 1016), (t.Forge.礦石ID, t.Forge.通材ID));
+        Assert.True(t.Forge.打造武器_but!.interactable);
+    }
+
+    [Fact]
+    public void The_forge_panel_shows_the_preview_of_the_picked_materials_and_a_second_tap_deselects()
+    {
+        using var t = new TownHarness(configure: p => { p.mat[14] = 1; p.mat[20] = 1; });
+        t.OpenForge();
+        t.TapOre(13);
+        t.TapCommon(4);
+        Assert.Equal("武器類型: 重兵", t.H.LabelText("Canvas/ForgePanel/Body/KindText"));
+        Assert.Equal("武器強度: 285 ~ 440", t.H.LabelText("Canvas/ForgePanel/Body/PowerText"));
+        Assert.Equal("附加詞綴: 3 ~ 5", t.H.LabelText("Canvas/ForgePanel/Body/AffixText"));
+        Assert.Equal("詞綴階級[中階60% | 高階40%]", t.H.LabelText("Canvas/ForgePanel/Body/OddsText"));
+        Assert.Equal("Materials_/1014", t.Forge.礦石!.sprite!.name);
+        Assert.True(t.H.IsActive("Canvas/MatBagPanel/Body/OrePage/Ore13/selected_icon"));
+        Assert.True(t.Forge.打造武器_but!.interactable);
+
+        t.TapOre(13);
+        Assert.Equal(0, t.Forge.礦石ID);
+        Assert.Equal("Materials_/null_3", t.Forge.礦石!.sprite!.name);
+        Assert.False(t.H.IsActive("Canvas/MatBagPanel/Body/OrePage/Ore13/selected_icon"));
+        Assert.Equal("武器類型: -", t.H.LabelText("Canvas/ForgePanel/Body/KindText"));
+        Assert.False(t.Forge.打造武器_but!.interactable);
+    }
+
+    private static void FillBag(Inkblade.Game.Data.player_Data p, int emptyAt = -1)
+    {
+        for (var i = 0; i < p.AllWeapon.Length; i++) p.AllWeapon[i] = i == emptyAt ? "" : "舊刀#1100#1#3#20";
+    }
+
+    [Fact]
+    public void A_full_bag_is_told_when_the_forge_opens_and_a_forge_consumes_nothing()
+    {
+        using var t = new TownHarness(configure: p => FillBag(p));
+        t.OpenForge();
+        Assert.True(t.H.IsActive("Canvas/ForgePanel/Body/BagFullWarning"));
+        t.TapOre(0);
+        t.TapCommon(0);
+        Assert.False(t.Forge.打造武器_but!.interactable);
+        var saved = t.SavedText();
+
+        t.Forge.create();
+        t.H.RunSeconds(2);
+        Assert.Equal("背包滿了", t.Forge.LastRefusal);
+        Assert.Equal((5, 10), (t.Data.mat[1], t.Data.mat[16]));
+        Assert.All(t.Data.AllWeapon, w => Assert.Equal("舊刀#1100#1#3#20", w));
+        Assert.Equal(saved, t.SavedText());
+    }
+
+    [Fact]
+    public void The_last_empty_place_takes_the_weapon_and_then_the_warning_shows()
+    {
+        using var t = new TownHarness(configure: p => FillBag(p, emptyAt: 0));
+        t.OpenForge();
+        Assert.False(t.H.IsActive("Canvas/ForgePanel/Body/BagFullWarning"));
+        t.TapOre(0);
+        t.TapCommon(0);
+        t.CloseMaterials();
+        t.ForgeAndReveal();
+        Assert.StartsWith("普通", t.Data.AllWeapon[0]);
+        Assert.True(t.H.IsActive("Canvas/ForgePanel/Body/BagFullWarning"));
+        Assert.False(t.Forge.打造武器_but!.interactable);
+    }
+
+    [Fact]
+    public void A_second_press_during_the_reveal_forges_nothing_and_the_spent_ore_is_cleared()
+    {
+        // the new player's set-up leaves ore 1002 alone: one unit of it
+        using var t = new TownHarness(configure: p => p.mat[2] = 1);
+        t.OpenForge();
+        t.TapOre(1);
+        t.TapCommon(0);
+        t.CloseMaterials();
+        t.Tap("Canvas/ForgePanel/Body/CreateButton");
+        Assert.Equal(0, t.Data.mat[2]);
+        Assert.True(t.Forge.IsForging);
+        Assert.False(t.Forge.打造武器_but!.interactable);
+
+        t.Forge.create();
+        t.H.RunUntil(() => !t.Forge.IsForging, 600, "the reveal");
+        t.Forge.create();
+        t.H.RunSeconds(2);
+
+        Assert.Single(t.Data.AllWeapon, w => w.Length > 0);
+        Assert.Equal(0, t.Data.mat[2]);
+        Assert.Equal(9, t.Data.mat[16]);
+        Assert.Equal(0, t.Forge.礦石ID);
+        Assert.Equal("Materials_/null_3", t.Forge.礦石!.sprite!.name);
+        Assert.False(t.Forge.打造武器_but!.interactable);
+    }
+
+    [Fact]
+    public void A_quench_sand_forge_reveals_its_bonus_after_an_extra_wait()
+    {
+        // picture, power, count 0: the only affix is the sand's 1300
+        using var t = new TownHarness(new ScriptedRandom(5, 1002, 5, 0.3f), p => p.specialmat[0] = 1);
+        t.OpenForge();
+        t.TapOre(0);
+        t.TapCommon(0);
+        t.Tap("Canvas/MatBagPanel/Body/SpecialTab");
+        t.Tap("Canvas/MatBagPanel/Body/SpecialPage/Special0");
+        t.CloseMaterials();
+        Assert.Contains("\n武器詞綴：0~2\n", t.Forge.predictText?.text ?? t.Forge.Preview!.PredictText);
+        t.ForgeAndReveal();
+        Assert.Equal("普通  拳套#1002#0#2#5#1300", t.Data.AllWeapon[0]);
+        Assert.Equal(0, t.Data.specialmat[0]);
+        var line = t.H.Find("Canvas/ForgePanel/CreatorPanel/Body/AffixLines").Children.Single().GetComponentInChildren<Label>()!;
+        Assert.EndsWith("(<color=#79FF79>0.5</color>)", line.text);
+    }
+}

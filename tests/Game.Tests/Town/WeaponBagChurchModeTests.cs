@@ -1,0 +1,39 @@
+using Inkblade.Engine;
+
+namespace Inkblade.Game.Tests.Town;
+
+public class WeaponBagChurchModeTests
+{
+    [Fact]
+    public void At_the_reforge_station_an_equipped_weapon_is_blocked_and_cannot_be_reforged()
+    {
+        using var t = new TownHarness(configure: p => { p.AllWeapon[0] = "甲#1000#0#2#5#1001"; p.AllWeapon[1] = "乙#1100#1#3#9"; p.EQweapon[2] = "0"; });
+        var bag = t.Bag;
+        bag.my_weapon_state = Inkblade.Game.Town.weaponbag_state.church;
+        var redo = Inkblade.Game.Scenes.UiKit.Button(t.H.Find("Canvas/BagPanel/Body"), "Reforge", "重新煉製武器");
+        bag.redice_weaponbutton = redo;
+        bag.redice_weaponbutton_text = redo.gameObject.FindChild("Text")!.GetComponent<Label>();
+        t.OpenBag();
+        Assert.Equal("Icon/block", bag.bslot[0].GetComponent<Image>()!.sprite!.name);
+        Assert.Equal("Icon/0", bag.bslot[1].GetComponent<Image>()!.sprite!.name);
+
+        bag.buttonBeingClick(0);
+        Assert.False(redo.interactable);
+        Assert.Equal("裝備中無法使用", bag.redice_weaponbutton_text!.text);
+        bag.buttonBeingClick(1);
+        Assert.True(redo.interactable);
+        Assert.Equal("重新煉製武器", bag.redice_weaponbutton_text!.text);
+        bag.gopage(false);
+        Assert.False(redo.gameObject.ActiveSelf);
+        Assert.Equal("", bag.currentWeaponID);
+    }
+
+    [Fact]
+    public void The_pipe_count_comparer_puts_texts_without_bars_first_then_more_bars_first()
+    {
+        var list = new List<string> { "a|b", "x", "a|b|c", "y" };
+        list.Sort(new Inkblade.Game.Town.StringComparerByPipeCount());
+        Assert.Equal(new[] { "a|b|c", "a|b" }, list.Skip(2));
+        Assert.All(list.Take(2), s => Assert.DoesNotContain('|', s));
+    }
+}

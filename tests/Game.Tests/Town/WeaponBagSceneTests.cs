@@ -1,0 +1,117 @@
+using Inkblade.Engine;
+using Inkblade.Game.Data;
+
+namespace Inkblade.Game.Tests.Town;
+
+public class WeaponBagSceneTests
+{
+    private static void Seed(player_Data p)
+    {
+        p.AllWeapon[0] = "重刃#1200#2#4#383#1200|1201|1202|1203|1204|1205";
+        p.AllWeapon[1] = "拳#1003#0#2#3#1300";
+        p.AllWeapon[2] = "劍#1101#1#3#88#1003||1100";
+        p.EQweapon[0] = "1";
+    }
+
+    private static TownHarness Open(ScriptedRandom? random = null)
+    {
+        var t = new TownHarness(random, Seed);
+        t.OpenBag();
+        return t;
+    }
+
+    [Fact]
+    public void An_equipped_weapon_offers_no_destroy_and_cannot_be_destroyed()
+    {
+        using var t = Open();
+        t.TapBagSlot(1);
+        Assert.False(t.H.IsActive("Canvas/BagPanel/Body/DestroyButton"));
+        Assert.Equal("此武器裝備中", t.H.LabelText("Canvas/BagPanel/Body/Hint"));
+
+        t.Bag.destroyWeapon();
+        Assert.Equal("拳#1003#0#2#3#1300", t.Data.AllWeapon[1]);
+        Assert.Equal("1", t.Data.EQweapon[0]);
+        Assert.Equal("裝備中無法使用", t.H.LabelText("Canvas/BagPanel/Body/Hint"));
+    }
+
+    [Fact]
+    public void A_weapon_not_equipped_is_destroyed_after_the_question()
+    {
+        using var t = Open();
+        t.TapBagSlot(2);
+        t.Tap("Canvas/BagPanel/Body/DestroyButton");
+        t.Tap("Canvas/BagPanel/DestroyPanel/Body/Confirm");
+        Assert.Equal("", t.Data.AllWeapon[2]);
+        Assert.Contains("\"AllWeapon2\":\"\"", t.SavedText());
+        Assert.Equal("", t.Bag.currentWeaponID);
+    }
+
+    [Fact]
+    public void The_power_floor_rerolls_at_selection_is_saved_and_the_labels_show_the_new_power()
+    {
+        using var t = Open(new ScriptedRandom(2, 512));
+        t.TapBagSlot(0);
+        Assert.Equal("重刃#1200#2#4#512#1200|1201|1202|1203|1204|1205", t.Data.AllWeapon[0]);
+        Assert.Contains("\"AllWeapon0\":\"重刃#1200#2#4#512#", t.SavedText());
+        Assert.Equal("重刃\n威力 512", t.H.LabelText("Canvas/BagPanel/Body/Detail/NamePower"));
+    }
+
+    [Fact]
+    public void Equipping_moves_a_weapon_and_an_occupied_slot_only_opens_the_compare_panel()
+    {
+        using var t = Open();
+        t.TapBagSlot(2);
+        t.Tap("Canvas/BagPanel/Body/EquipButton");
+        t.Tap("Canvas/BagPanel/EquipPanel/Body/Slot1");
+        Assert.Equal("2", t.Data.EQweapon[1]);
+        t.Tap("Canvas/BagPanel/EquipPanel/Body/Slot2");
+        Assert.Equal(new[] { "1", "", "2" }, t.Data.EQweapon.Take(3));
+
+        t.Tap("Canvas/BagPanel/EquipPanel/Body/Slot0");
+        Assert.True(t.H.IsActive("Canvas/BagPanel/ComparePanel"));
+        Assert.Equal(new[] { "1", "", "2" }, t.Data.EQweapon.Take(3));
+        Assert.Equal("拳<搏擊>\nCOST  2\n基礎威力 3\n", t.H.LabelText("Canvas/BagPanel/ComparePanel/Body/Equipped"));
+        Assert.StartsWith("劍\n威力 88\nCost 3\n", t.H.LabelText("Canvas/BagPanel/ComparePanel/Body/Selected"));
+
+        t.Tap("Canvas/BagPanel/ComparePanel/Body/Replace");
+        Assert.Equal(new[] { "2", "", "" }, t.Data.EQweapon.Take(3));
+        Assert.Contains("\"EQweapon0\":\"2\",\"EQweapon1\":\"\",\"EQweapon2\":\"\"", t.SavedText());
+        Assert.Equal("WeaponSlot/1101", t.Bag.eq_slot_image[0].sprite!.name);
+    }
+
+    [Fact]
+    public void An_affix_list_with_an_empty_part_is_read_without_failing()
+    {
+        using var t = Open();
+        t.TapBagSlot(2);
+        var lines = t.H.LabelText("Canvas/BagPanel/Body/Detail/Affixes").Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("搏擊", lines[0]);
+        Assert.Equal("Icon/1", t.Bag.bslot[2].GetComponent<Image>()!.sprite!.name);
+    }
+
+    [Fact]
+    public void A_weapon_is_renamed_in_chinese_and_the_name_is_kept_on_disk()
+    {
+        using var t = Open();
+        t.TapBagSlot(2);
+        t.Tap("Canvas/BagPanel/Body/RenameButton");
+        t.H.TypeInto("Canvas/BagPanel/RenamePanel/Body/NameField", "青鋒#劍|");
+        t.Tap("Canvas/BagPanel/RenamePanel/Body/Confirm");
+        Assert.Equal("青鋒劍#1101#1#3#88#1003||1100", t.Data.AllWeapon[2]);
+        Assert.Equal("青鋒劍\n威力 88", t.H.LabelText("Canvas/BagPanel/Body/Detail/NamePower"));
+        Assert.Contains("\"AllWeapon2\":\"青鋒劍#1101#", t.SavedText());
+        Assert.False(t.H.IsActive("Canvas/BagPanel/RenamePanel"));
+    }
+
+    [Fact]
+    public void A_legend_only_weapon_has_the_legend_frame_on_its_slot_and_the_plain_frame_in_the_detail()
+    {
+        using var t = new TownHarness(configure: p => { p.AllWeapon[5] = "傳#1001#0#2#9#2003"; p.EQweapon[3] = "5"; });
+        t.OpenBag();
+        Assert.Equal("Icon/6", t.Bag.bslot[5].GetComponent<Image>()!.sprite!.name);
+        Assert.Equal("Icon/6", t.Bag.eq_slot_column_image[3].sprite!.name);
+        t.TapBagSlot(5);
+        Assert.Equal("Icon/0", t.Bag.slot_onlyimage!.sprite!.name);
+    }
+}
