@@ -19,11 +19,14 @@ public static class PlaceholderArt
         int.TryParse(key, out var id);
         var hash = SoundSynth.StableHash(path);
         var hue = (hash % 360) / 360f;
+        if (key.StartsWith("null", StringComparison.Ordinal)) return Draw(path, 96, 96, (p, c) => EmptySlot(p, c));
+        if (family == "Icon" && key.StartsWith("grade", StringComparison.Ordinal) && int.TryParse(key.AsSpan(5), out var grade))
+            return Draw(path, 128, 128, (p, c) => Frame(p, c, Color.Hex(GradeColors[Math.Clamp(grade, 0, 7)]), grade >= 6));
         return family switch
         {
             "Materials_" => Draw(path, 96, 96, (p, c) => Gem(p, c, Hsv(((id * 47) % 360) / 360f, 0.65f, 0.95f))),
             "Sp_Materials_" => Draw(path, 96, 96, (p, c) => Orb(p, c, Hsv(((id * 83) % 360) / 360f, 0.55f, 1f))),
-            "WeaponSlot" => Draw(path, 128, 128, (p, c) => Weapon(p, c, id % 3, Hsv(((id * 29) % 360) / 360f, 0.35f, 0.95f))),
+            "WeaponSlot" => Draw(path, 128, 128, (p, c) => Weapon(p, c, WeaponKindOf(id), Hsv(((id * 29) % 360) / 360f, 0.35f, 0.95f))),
             "Icon" => Draw(path, 128, 128, (p, c) => key == "block" ? Block(p, c) : Frame(p, c, Color.Hex(GradeColors[Math.Clamp(id, 0, 7)]), id >= 6)),
             "Npc_Sprite" or "smallcharacter" => Draw(path, 128, 160, (p, c) => Figure(p, c, Hsv(((id * 61) % 360) / 360f, 0.5f, 0.9f))),
             "Battleenemy" or "Boss" => Draw(path, 192, 192, (p, c) => Creature(p, c, Hsv(((id * 37) % 360) / 360f, 0.6f, 0.85f), family == "Boss")),
@@ -31,6 +34,18 @@ public static class PlaceholderArt
             "Background" or "BG" => Draw(path, 90, 160, (p, c) => Backdrop(p, c, Hsv(hue, 0.35f, 0.35f))),
             _ => Draw(path, 64, 64, (p, c) => Rounded(p, c, Hsv(hue, 0.4f, 0.8f))),
         };
+    }
+
+    /// <summary>Weapon picture ids carry the kind in their hundreds digit (10xx punch, 11xx sword, 12xx heavy).</summary>
+    private static int WeaponKindOf(int id) => (id / 100) % 10 is var k and >= 0 and <= 2 ? k : id % 3;
+
+    private static Color EmptySlot(Vector2 p, Vector2 s)
+    {
+        var c = s / 2;
+        var outer = Box(p, c, s * 0.42f, s.X * 0.12f);
+        var ring = MathF.Max(outer, -(outer + 3));
+        var dash = ((int)((p.X + p.Y) / 8) % 2 == 0) ? 1f : 0.35f;
+        return Over(Color.Clear, new Color(1, 1, 1, 0.35f * dash), Cover(ring));
     }
 
     private delegate Color Shader(Vector2 p, Vector2 size);

@@ -103,13 +103,9 @@ public static class WaveTable
     }
 
     /// <summary>
-    /// The id text of the card shown at wave <paramref name="wave"/> in column c: the card back past the last
-    /// wave, else the stored cell with its drawn id.
+    /// The id text of the card shown at wave <paramref name="wave"/> in column c: the dealt id, so a drawn card
+    /// keeps it as it moves down the grid; the card back past the last wave.
     /// </summary>
-    public static string Shown(IReadOnlyList<WaveRow> rows, Deal deal, int wave, int column)
-    {
-        var k = StoredIndex(rows.Count, wave);
-        if (k < 0 || wave >= MaxWaves || k >= rows.Count) return CardBack;
-        return Resolve(rows[k].Cell(column), deal.Column(column)[wave]);
-    }
+    public static string Shown(Deal deal, int wave, int column) =>
+        wave >= 0 && wave < deal.Waves ? deal.Column(column)[wave] : CardBack;
 }

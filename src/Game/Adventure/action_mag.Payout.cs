@@ -101,10 +101,7 @@ public partial class action_mag
     public void Reward_to_Player()
     {
         if (!TryBeginClaim("Reward_to_Player")) return;
-        foreach (var (id, n) in Loot()) Credit(id, n);
-        if (HasStar) AddDiamonds(RunPayout.Diamonds(AccuWing, SettleRate, WingRate));
-        CreditEventStage(bonus: true);
-        pdata!.Save();
+        CreditAsItStands();
     }
 
     /// <summary>Like <see cref="Reward_to_Player"/>, with the event run's points in full.</summary>
@@ -112,6 +109,11 @@ public partial class action_mag
     {
         if (!TryBeginClaim("AD_GameOver_Reward_to_Player")) return;
         EventRun?.結算轉入(true);
+        CreditAsItStands();
+    }
+
+    private void CreditAsItStands()
+    {
         foreach (var (id, n) in Loot()) Credit(id, n);
         if (HasStar) AddDiamonds(RunPayout.Diamonds(AccuWing, SettleRate, WingRate));
         CreditEventStage(bonus: true);

@@ -35,6 +35,13 @@ public partial class cardManager
             Debug.Info("[卡牌] 上一張卡還在進行中，忽略確認");
             return;
         }
+        // A card that moves on at once (an empty story section, a missing story, a bad enemy id) would have
+        // its advance swallowed by the guard and leave the map waiting forever.
+        if (!cango)
+        {
+            Debug.Info("[卡牌] 地圖還在前進中，忽略確認");
+            return;
+        }
         var chosen = chosenCard;
         if (chosen == null) return;
         showCard(chosen);

@@ -246,7 +246,7 @@ public partial class cardManager : Component
             {
                 var target = cardlist[Columns * j + c];
                 if (target == null) continue;
-                var text = WaveTable.Shown(_rows, _deal, currentArray + j, c);
+                var text = WaveTable.Shown(_deal, currentArray + j, c);
                 target.setCard(Host.Resources.LoadSprite("Card/" + text), WaveTable.CardId(text));
             }
         }

@@ -25,6 +25,8 @@ public partial class battlemanager
         ResetEnemy_HP_();
         damagePrefab = damagePrefab_origin;
         FindEnemyfromLib(mainquest, elite, boss, minid, maxid);
+        // the last enemy may still show its fall
+        E.PlayAnim("enemy_idle");
         BattlePanel_switch(true);
         if (Wave_text != null) Wave_text.text = "WAVE " + Num(curWave + 1) + "/" + Num(maxWave + 1);
         startBattle_checkWeaponSlot_UIdata();
@@ -40,6 +42,7 @@ public partial class battlemanager
         e.weakness_Sword = 0; e.weakness_Punch = 1; e.weakness_HeavySword = 1;
         ShowWeaknessIcons();
         SetEnemyPicture("Battleenemy/1019");
+        E.PlayAnim("enemy_idle");
         BattlePanel_switch(true);
         if (Wave_text != null) Wave_text.text = "WAVE " + Num(curWave + 1) + "/" + Num(maxWave + 1);
         startBattle_checkWeaponSlot_UIdata();

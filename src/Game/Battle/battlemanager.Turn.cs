@@ -131,7 +131,7 @@ public partial class battlemanager
             weapon_tips_(true, id);
             return;
         }
-        // the hit effect of the tap (Part of the battle's visual feedback) comes with the effects
+        // hook: the flash of the tap's hit effect near the enemy belongs here, before the attack
         useWeapon(id);
     }
 

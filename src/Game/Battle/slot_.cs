@@ -12,6 +12,10 @@ public class slot_ : Component
     public Image? weaponstate_image;
     public Image? slot_column;
     public Label? mypower;
+    /// <summary>The weapon kind in words, beside its icon.</summary>
+    public Label? weaponstate_text;
+
+    public static string KindName(int kind) => kind switch { 0 => "搏擊", 1 => "刀劍", 2 => "重兵", _ => "" };
 
     /// <summary>The set-up pass for a slot without a weapon: the default stick.</summary>
     public void ShowStick(GameHost host)
@@ -22,6 +26,7 @@ public class slot_ : Component
         if (weapon_image != null) weapon_image.sprite = host.Resources.LoadSprite("WeaponSlot/null");
         if (weaponstate_image != null) weaponstate_image.sprite = host.Resources.LoadSprite("Icon/none");
         if (slot_column != null) slot_column.sprite = host.Resources.LoadSprite("Icon/0");
+        if (weaponstate_text != null) weaponstate_text.text = "";
     }
 
     /// <summary>The set-up pass for a weapon: power, shortened name, picture and kind icon.</summary>
@@ -32,5 +37,6 @@ public class slot_ : Component
         if (weapon_image != null) weapon_image.sprite = host.Resources.LoadSprite("WeaponSlot/" + w.PictureId);
         if (weaponstate_image != null) weaponstate_image.sprite = host.Resources.LoadSprite(BattleWeapon.KindIcon(w.Kind));
         if (slot_column != null) slot_column.sprite = host.Resources.LoadSprite(w.FrameIcon);
+        if (weaponstate_text != null) weaponstate_text.text = KindName(w.Kind);
     }
 }

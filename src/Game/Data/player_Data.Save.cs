@@ -8,6 +8,9 @@ public partial class player_Data
     /// <summary>Set when an unreadable save file could not be kept aside: then it must not be overwritten.</summary>
     private bool saveBlocked;
 
+    /// <summary>Set once the save file has been read, so a missing event file cannot wipe the points it held.</summary>
+    private bool saveFileRead;
+
     /// <summary>Reads the save file, or sets up a new player when there is none (or it is unreadable).</summary>
     public void Load()
     {
@@ -26,6 +29,7 @@ public partial class player_Data
         }
         Debug.Info("讀檔。");
         ExchangeSaveKeys(new SaveIn(reader));
+        saveFileRead = true;
         for (var i = 0; i < AllWeapon.Length; i++)
             AllWeapon[i] = WeaponRecord.RepairTrailingHash(AllWeapon[i]);
         checkAdtime();
@@ -33,12 +37,7 @@ public partial class player_Data
     }
 
     /// <summary>Clamps the currencies and material counts and rewrites the save file whole.</summary>
-    public void Save()
-    {
-        var w = new SaveJsonWriter();
-        ExchangeSaveKeys(new SaveOut(w));
-        WriteFile(SaveFileName, w.ToString());
-    }
+    public void Save() => WriteFile(SaveFileName, BuildSaveText());
 
     /// <summary>The save file's text for the current state, as <see cref="Save"/> writes it (caps applied).</summary>
     public string BuildSaveText()
@@ -48,13 +47,16 @@ public partial class player_Data
         return w.ToString();
     }
 
-    /// <summary>Reads the event-shop stock; without a file the event points become 0 and the scene's stock is written.</summary>
+    /// <summary>
+    /// Reads the event-shop stock; without a file the scene's stock is written. The event points live in the
+    /// save file, so they become 0 here only for a player who had none.
+    /// </summary>
     public void Load_Event()
     {
         var text = ReadFile(EventFileName, out var readError);
         if (text == null && readError == null)
         {
-            eventPoint = 0;
+            if (!saveFileRead) eventPoint = 0;
             Save_Event();
             return;
         }
@@ -65,8 +67,9 @@ public partial class player_Data
             Save_Event();
             return;
         }
+        // a slot the file does not mention keeps the scene's full stock instead of reading as sold out
         for (var i = 0; i < shop_left.Length; i++)
-            shop_left[i] = reader.GetInt("shop_left" + i);
+            if (reader.Has("shop_left" + i)) shop_left[i] = reader.GetInt("shop_left" + i);
     }
 
     public void Save_Event()

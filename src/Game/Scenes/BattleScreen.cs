@@ -109,7 +109,7 @@ public static class BattleScreen
     private static void BuildEnemy(GameObject view, battlemanager bm)
     {
         var enemyObj = view.Host.CreateObject("Enemy", view);
-        At(enemyObj.Transform, 190, 180, 340, 310);
+        At(enemyObj.Transform, 190, 176, 340, 276);
         var enemy = enemyObj.AddComponent<enemy_>();
         var pic = UiKit.Image(enemyObj, "Picture", Color.White);
         pic.preserveAspect = true;
@@ -131,7 +131,7 @@ public static class BattleScreen
         bm.weakness_HeavySword_icon = WeaknessBadge(weak, "HeavySword", "弱重兵", 308);
 
         var shield = UiKit.Image(view, "EnemyShield", Color.White, view.Host.Resources.LoadSprite("Icon/shield"), corner: 10);
-        At(shield.transform, 24, 494, 80, 60);
+        At(shield.transform, 24, 454, 80, 60);
         bm.enemyshield_image = shield;
         bm.normalshield = view.Host.Resources.LoadSprite("Icon/shield");
         bm.breakingshield = view.Host.Resources.LoadSprite("Icon/shield_break");
@@ -139,11 +139,11 @@ public static class BattleScreen
         shieldText.bold = true;
         bm.enemy_Shield_text = shieldText;
 
-        var hp = Bar(view, "EnemyHP", Theme.Bad, 116, 500, 590, 48);
+        var hp = Bar(view, "EnemyHP", Theme.Bad, 116, 460, 590, 48);
         bm.enemyHP_bar = hp;
         bm.enemyHP_text = UiKit.Text(hp.gameObject, "Text", "0/0", 28);
 
-        enemy.debuff_state = StatusIcons(view, "EnemyStatus", EnemyDebuffs, EnemyBuffs, out var buffs, 10, 556, 6);
+        enemy.debuff_state = StatusIcons(view, "EnemyStatus", EnemyDebuffs, EnemyBuffs, out var buffs, 10, 516, 2);
         enemy.buff_state = buffs;
     }
 
@@ -156,11 +156,15 @@ public static class BattleScreen
         return badge.gameObject;
     }
 
-    /// <summary>One small named badge per status counter, in counter order; only active ones take a place in the grid.</summary>
-    private static GameObject?[] StatusIcons(GameObject view, string name, string[] debuffs, string[] buffs, out GameObject?[] buffIcons, float x, float y, int columns)
+    /// <summary>
+    /// One small named badge per status counter, in counter order; only active ones take a place in the grid,
+    /// six to a row. Rows past the given number are clipped (the status panel lists every status in words).
+    /// </summary>
+    private static GameObject?[] StatusIcons(GameObject view, string name, string[] debuffs, string[] buffs, out GameObject?[] buffIcons, float x, float y, int rows)
     {
-        var grid = UiKit.Row(view, name, LayoutAxis.Grid, 4, new Vector2(112, 42), columns);
-        At(grid.transform, x, y, 700, 92);
+        var grid = UiKit.Row(view, name, LayoutAxis.Grid, 4, new Vector2(112, 40), 6);
+        At(grid.transform, x, y, 700, rows * 44);
+        grid.gameObject.AddComponent<Mask>();
         var d = new GameObject?[debuffs.Length];
         for (var i = 0; i < debuffs.Length; i++) d[i] = StatusIcon(grid.gameObject, "Debuff" + i, debuffs[i], DebuffColor);
         buffIcons = new GameObject?[buffs.Length];
@@ -179,7 +183,7 @@ public static class BattleScreen
     private static void BuildPlayer(GameObject view, battlemanager bm)
     {
         var playerObj = view.Host.CreateObject("Player", view);
-        At(playerObj.Transform, 0, 652, 720, 190);
+        At(playerObj.Transform, 0, 612, 720, 236);
         var player = playerObj.AddComponent<player_>();
         player.basicHP = 100;
         player.maxCost = 10;
@@ -203,7 +207,7 @@ public static class BattleScreen
         Text(cost.gameObject, "Caption", "COST", 24, 0, 2, 104, 32, color: Theme.Gold);
         bm.cost_text = Text(cost.gameObject, "Value", "0", 44, 0, 34, 104, 62);
 
-        player.debuff_state = StatusIcons(playerObj, "PlayerStatus", PlayerDebuffs, PlayerBuffs, out var buffs, 10, 96, 6);
+        player.debuff_state = StatusIcons(playerObj, "PlayerStatus", PlayerDebuffs, PlayerBuffs, out var buffs, 10, 108, 3);
         player.buff_state = buffs;
     }
 
@@ -222,7 +226,7 @@ public static class BattleScreen
         bm.endTurnButton = end.gameObject;
 
         var banner = UiKit.Image(view, "Inspecting", Color.Hex("#000000B0"), corner: 10);
-        At(banner.transform, 110, 186, 500, 48);
+        At(banner.transform, 90, 186, 480, 48);
         UiKit.Text(banner.gameObject, "Text", "查看模式：點武器看說明", 26, Theme.Gold);
         banner.gameObject.SetActive(false);
         bm.checkingPanels.Add(banner.gameObject);
@@ -253,9 +257,10 @@ public static class BattleScreen
             var costBg = UiKit.Image(frame.gameObject, "CostBg", Color.Hex("#7A3B2E"), corner: 20);
             At(costBg.transform, 8, 6, 60, 40);
             slot.slot_cost = UiKit.Text(costBg.gameObject, "Cost", "2", 28);
-            var kind = UiKit.Image(frame.gameObject, "Kind", Color.White, host.Resources.LoadSprite("Icon/none"));
-            At(kind.transform, 176, 8, 40, 40);
+            var kind = UiKit.Image(frame.gameObject, "Kind", new Color(1, 1, 1, 0.35f), host.Resources.LoadSprite("Icon/none"));
+            At(kind.transform, 150, 8, 70, 40);
             slot.weaponstate_image = kind;
+            slot.weaponstate_text = UiKit.Text(kind.gameObject, "Text", "", 24, Theme.Gold);
             Text(frame.gameObject, "PowerCaption", "威力", 24, 104, 54, 56, 40, color: Theme.Muted);
             slot.mypower = Text(frame.gameObject, "Power", "1", 32, 158, 50, 64, 48);
             slot.weapon_name = Text(frame.gameObject, "Name", BattleWeapon.StickName, 24, 10, 118, 208, 36);
@@ -287,8 +292,8 @@ public static class BattleScreen
     private static void BuildEffects(GameObject view, battlemanager bm)
     {
         var fx = UiKit.Node(view, "Effects");
-        var enemyAt = new Vector2(360, 320);
-        var playerAt = new Vector2(360, 640);
+        var enemyAt = new Vector2(360, 314);
+        var playerAt = new Vector2(360, 600);
         bm.damagePrefab_origin = Popup(fx, "Damage", Color.White, 44, enemyAt, false);
         bm.damagePrefab_weakness = Popup(fx, "DamageWeakness", Color.Hex("#FFB144"), 48, enemyAt, false);
         bm.damagePrefab_critical = Popup(fx, "DamageCritical", Color.Hex("#FFD24A"), 60, enemyAt, false);

@@ -2,6 +2,12 @@ using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Town;
 
+/// <summary>An affix-table row as the forge reads it.</summary>
+public readonly record struct AffixRow(int Id, string Tags, string Title, string Description);
+
+/// <summary>A legend entry (id and title) as the forge reads it.</summary>
+public readonly record struct LegendEntry(int Id, string Name);
+
 /// <summary>The table rows the town reads, taken from the scene's table components; an absent table reads as empty.</summary>
 public static class TownTables
 {

@@ -50,6 +50,9 @@ public partial class menuController
     {
         var op = Host.Scenes.LoadSceneAsync(id);
         while (!op.isDone) yield return Wait.NextFrame;
+        // still here: the scene could not be loaded, so the town stays usable
+        _leaving = false;
+        g?.SetActive(false);
     }
 
     public void event_choose_event主線(int 主線id)

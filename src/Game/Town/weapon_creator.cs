@@ -82,8 +82,10 @@ public partial class weapon_creator : Component
     protected override void Awake()
     {
         FindRefs();
-        SetPicture(礦石, "Materials_/null_3");
-        SetPicture(通材, "Materials_/null_3");
+        // inputs may have been picked in the materials bag before the panel first opened
+        SetPicture(礦石, 礦石ID == 0 ? "Materials_/null_3" : "Materials_/" + 礦石ID.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetPicture(通材, 通材ID == 0 ? "Materials_/null_3" : "Materials_/" + 通材ID.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (特材ID != 0) SetPicture(特材, "Sp_Materials_/" + 特材ID.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (打造武器_but != null)
         {
             打造武器_but.gameObject.SetActive(true);

@@ -318,6 +318,26 @@ public class CardMapTests
     }
 
     [Fact]
+    public void A_confirm_during_the_advance_waits_so_a_story_that_moves_on_at_once_never_stalls_the_map()
+    {
+        using var rig = Rig(StageTables.Json("", "",
+            StageTables.Same("1006"), StageTables.Same("1101", "#Story=missing_1"), StageTables.Same("1102", "#Reward")));
+        rig.TapConfirm();
+        rig.H.Tap(AdventureRig.ResultPanel + "/Panel/ContinueButton");
+        Assert.Equal(1, rig.Map.currentArray);
+
+        // confirmed while the advance guard still runs: ignored, the card is not spent
+        rig.TapConfirm();
+        Assert.Equal(1, rig.Map.currentArray);
+        Assert.False(rig.Map.isResolving);
+
+        rig.PastGuard();
+        rig.TapConfirm();
+        Assert.Equal(2, rig.Map.currentArray);
+        Assert.True(rig.H.Host.Log.Contains("找不到劇情檔案"));
+    }
+
+    [Fact]
     public void On_the_tutorial_stage_the_cards_stay_backs_and_confirming_starts_the_tutorial_battle()
     {
         using var rig = new AdventureRig(1000);

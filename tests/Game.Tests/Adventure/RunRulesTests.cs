@@ -112,8 +112,8 @@ public class RunRulesTests
         Assert.Equal(["1004", "1001", "1102", ""], deal.Column0.Take(4));
         Assert.Equal(["1003", "1006", "1102"], deal.Column1.Take(3));
         Assert.Equal(["1007", "1000", "1102"], deal.Column2.Take(3));
-        Assert.Equal("1006", WaveTable.Shown(Table(), deal, 1, 1));
-        Assert.Equal("1000", WaveTable.Shown(Table(), deal, 3, 0));
+        Assert.Equal("1006", WaveTable.Shown(deal, 1, 1));
+        Assert.Equal("1000", WaveTable.Shown(deal, 3, 0));
     }
 
     [Theory]

@@ -59,6 +59,18 @@ public class TurnTests
     }
 
     [Fact]
+    public void Affix_ids_that_are_not_numbers_are_skipped_with_a_log_line()
+    {
+        var log = new Inkblade.Engine.Log();
+        var w = BattleWeapon.Parse("刀#1#1#3#20#1001|abc||1002", log);
+        Assert.NotNull(w);
+        Assert.Equal([1001, 1002], w.Affixes);
+        Assert.True(log.Contains("略過無法讀取的詞綴「abc」"));
+        Assert.Null(BattleWeapon.Parse("刀#1#1#三#20", log));
+        Assert.True(log.Contains("以爛樹枝代替"));
+    }
+
+    [Fact]
     public void An_empty_record_fights_as_the_stick()
     {
         using var rig = new BattleRig(["刀#1#1#3#25"], d => d.AllWeapon[0] = "");

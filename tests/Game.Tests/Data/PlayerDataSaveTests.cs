@@ -239,17 +239,21 @@ public class PlayerDataSaveTests
     }
 
     [Fact]
-    public void A_missing_event_file_sets_the_points_to_zero_and_a_stored_stock_is_read()
+    public void A_missing_event_file_keeps_the_saved_points_and_a_missing_slot_keeps_its_full_stock()
     {
         using var dir = new DataFolderScope();
         dir.WriteSave("{\"eventPoint\":321}");
         using (var h = dir.NewHost())
-            Assert.Equal(0, player_Data.Ensure(h.Host).eventPoint);
+        {
+            var first = player_Data.Ensure(h.Host, q => q.shop_left = [2]);
+            Assert.Equal(321, first.eventPoint);
+            Assert.Equal("""{"shop_left0":2}""", File.ReadAllText(dir.File("Qel_eD.json")));
+        }
 
         File.WriteAllText(dir.File("Qel_eD.json"), """{"shop_left0":4,"shop_left2":"1"}""");
         using var h2 = dir.NewHost();
         var p = player_Data.Ensure(h2.Host, q => q.shop_left = [9, 9, 9]);
-        Assert.Equal([4, 0, 1], p.shop_left);
+        Assert.Equal([4, 9, 1], p.shop_left);
         Assert.Equal(321, p.eventPoint);
     }
 

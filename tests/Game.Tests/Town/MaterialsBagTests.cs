@@ -70,6 +70,18 @@ public class MaterialsBagTests
         Assert.Equal("3/3", t.H.LabelText("Canvas/MatBagPanel/Body/SpecialPage/PageText"));
     }
 
+    [Fact]
+    public void Materials_picked_from_the_main_page_show_in_the_forge_when_it_opens()
+    {
+        using var t = new TownHarness();
+        t.Tap("Canvas/Navigation/MatBagButton");
+        t.Tap("Canvas/MatBagPanel/Body/OrePage/Ore5");
+        t.CloseMaterials();
+        t.OpenForge();
+        Assert.Equal("Materials_/1006", t.Forge.礦石!.sprite!.name);
+        Assert.Equal(t.H.FindComponent<matbat_library>().normal_mat_list_nameTC[5] + " ×5", t.H.LabelText("Canvas/ForgePanel/Body/OreSlotName"));
+    }
+
     [Theory]
     [InlineData(1, 2)]
     [InlineData(2, 1)]
