@@ -5,10 +5,17 @@ namespace Inkblade.Game.Battle;
 // The enemy turn: the start phase (heals, damage over time, ticks), one or two attacks, then the end phase.
 public partial class battlemanager
 {
+    /// <summary>The current enemy has been brought down (flagged by a hit, or its death already under way).</summary>
+    private bool EnemyFallen => enemydead || enemyDownStarted;
+
     public IEnumerator<Wait> enemyTurn()
     {
         var p = P;
         var e = E;
+        // the turn belongs to the enemy that began it: once that one has fallen (or the next has been set up)
+        // it neither attacks nor hands out another player turn
+        var serial = enemySerial;
+        bool Gone() => EnemyFallen && serial == serial;
 
         // ---- start phase ----
         endTurnButton?.SetActive(false);
@@ -56,6 +63,13 @@ public partial class battlemanager
         var 敵人最大攻擊次數 = e.b_急速 > 0 ? 2 : 1;
         for (var i1 = 0; i1 < 敵人最大攻擊次數; i1++)
         {
+            // a hit still under way from the player's last tap (follow-ups, 散花) may have felled the enemy
+            // meanwhile: a fallen enemy attacks no more, and its death brings the next turn
+            if (Gone())
+            {
+                Debug.Info("[戰鬥] 敵人已倒下，不再攻擊");
+                yield break;
+            }
             Debug.Info("敵人展開攻擊");
             var enemy_atk = MathF.Truncate(Rng.Range(0.9f * e.basicAttack, 1.4f * e.basicAttack));
             if (p.d_詛咒 > 0) enemy_atk *= 1.4f;
@@ -78,7 +92,7 @@ public partial class battlemanager
                 Invoke(nameof(ToDoAfterAnimation), 0.1f);
                 yield return Wait.NextFrame;
                 // killed by its own reflected attack: the enemy attacks no more, and its death takes over
-                if (enemyDownStarted) yield break;
+                if (Gone()) yield break;
             }
             var style = EnemyAttackRules.StyleOf(e.attackstyle);
             enemy_atk *= style.Multiplier;
@@ -160,6 +174,7 @@ public partial class battlemanager
             PlayerFell();
             yield break;
         }
+        if (Gone()) yield break;
         StartCoroutine(playerTurn());
 
         // ---- end phase ----
@@ -180,7 +195,7 @@ public partial class battlemanager
         {
             if (e.Debuff(dot) <= 0) continue;
             yield return WFS(0.3f);
-            if (enemyDownStarted) yield break;
+            if (Gone()) yield break;
             enemyhurtanimation();
             var n = HitRules.DamageOverTime(e.curHP);
             e.curHP -= n;
@@ -188,7 +203,7 @@ public partial class battlemanager
             Invoke(nameof(ToDoAfterAnimation), 0.1f);
             checkenemyHealth();
         }
-        if (enemyDownStarted) yield break;
+        if (Gone()) yield break;
         StatusTicks.EnemyTurnEnd(e);
         e.checkstate_UI();
         p.checkstate_UI();

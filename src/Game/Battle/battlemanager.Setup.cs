@@ -230,6 +230,7 @@ public partial class battlemanager
 
     public void ResetEnemy_HP_()
     {
+        enemySerial++;
         enemydead = false;
         enemydeadcount = 0;
         enemyDownStarted = false;

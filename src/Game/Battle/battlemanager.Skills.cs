@@ -45,7 +45,8 @@ public partial class battlemanager
         var 回復率 = lv switch { 1 => 0.03f, 2 => 0.04f, _ => 0.05f };
         for (var i = 0; i < 次數; i++)
         {
-            if (enemydead || E.curHP <= 0) yield break;
+            // a fallen player strikes no more
+            if (enemydead || E.curHP <= 0 || playerDefeated) yield break;
             var h = MathF.Truncate(dmg * 段傷比);
             enemyGetHurt(h, weaponstate);
             var r = MathF.Truncate(回復率 * h);

@@ -81,6 +81,8 @@ public partial class battlemanager : Component
     private bool defeatShown;
     /// <summary>The death of the current enemy has been handled (drops, waves, hand-over): once per enemy.</summary>
     private bool enemyDownStarted;
+    /// <summary>Counts the enemy refills, so a routine can tell that the enemy it began with is no longer there.</summary>
+    private int enemySerial;
 
     public bool 苦行僧_active => 苦行僧;
     public bool enemyIsDead => enemydead;

@@ -219,6 +219,7 @@ public static class CardMapScreen
         loot.scrollrect = list;
         loot.parent_ = list.content!.GameObject;
         loot.content_ = BuildRewardRow(panel, "RowTemplate");
+        EmptyListHint.Attach(list, "這次冒險沒有獲得素材。");
 
         loot.star_text = UiKit.Text(panel, "Stars", "獎勵星：0", 26, Theme.Gold);
         loot.star_text.transform.Place(0.5f, 1, 0, -210, 600, 44);
@@ -244,6 +245,7 @@ public static class CardMapScreen
         loot.scrollrect_shown = list;
         loot.parent_shown = list.content!.GameObject;
         loot.content__shown = BuildRewardRow(panel, "RowTemplate");
+        EmptyListHint.Attach(list, "目前還沒有戰利品。");
         var close = UiKit.Button(panel, "CloseButton", "關閉", loot.showReward_only_close, Theme.ButtonAlt, 32);
         close.transform.Place(0.5f, 1, 0, -80, 260, 96);
     }

@@ -37,7 +37,10 @@ public static class ForgeRoll
             var h = ForgeRules.RankNeedsDraw(odds) ? rng.Range(0, 10) : 0;
             var (min, maxEx) = ForgeRules.RankRange(ForgeRules.RankOf(odds, h));
             var id = rng.Range(min, maxEx);
-            if (i < 2) titles.Add(FindRow(table, id)?.Title ?? "");
+            // a record is made whole or not at all: an id the table lacks would be a weapon with a blank affix
+            if (FindRow(table, id) is not { } row)
+                return new ForgeResult { Ok = false, Error = $"詞綴表沒有詞綴{N(id)}" };
+            if (i < 2) titles.Add(row.Title);
             ids.Add(id);
         }
 

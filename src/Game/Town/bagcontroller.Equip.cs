@@ -18,6 +18,15 @@ public partial class bagcontroller
         if (!SelectionUsable()) return;
         currentChoose_slotID = slotID;
         var held = Equip[slotID] ?? "";
+        var holdsWeapon = BagRules.TryIndex(held, Bag.Length, out var heldAt) && RecordAt(heldAt).Length > 0;
+        if (held.Length > 0 && !holdsWeapon)
+        {
+            // a slot left on an empty place holds no weapon: there is nothing to compare with
+            Debug.Info($"裝備欄{slotID}指向空位「{held}」，視為空欄");
+            Equip[slotID] = "";
+            held = "";
+            pdata!.Save();
+        }
         if (held == currentWeaponID)
         {
             checkEQSlot();
@@ -25,8 +34,7 @@ public partial class bagcontroller
         }
         if (held.Length > 0)
         {
-            var heldIndex = BagRules.TryIndex(held, Bag.Length, out var hi) ? hi : -1;
-            跳出對比畫面(RecordAt(heldIndex), slotID);
+            跳出對比畫面(RecordAt(heldAt), slotID);
             return;
         }
         Equip[slotID] = currentWeaponID;

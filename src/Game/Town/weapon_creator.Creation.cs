@@ -203,6 +203,8 @@ public partial class weapon_creator
     {
         var i = FirstEmptyIndex();
         if (i < 0 || pdata == null) return false;
+        // an equip slot left on an empty place (an older save) would silently take up the new weapon
+        if (BagRules.CleanEquip(pdata.EQweapon, pdata.AllWeapon)) Debug.Info("裝備欄指向空位，已清除");
         pdata.AllWeapon[i] = st;
         pdata.Save();
         return true;

@@ -96,12 +96,23 @@ public partial class weapon_creator : Component
 
     protected override void OnEnable()
     {
-        // a full bag is told before a forge is tried, not after
+        // a full bag is told before a forge is tried, not after; inputs spent meanwhile are let go
         if (FindRefs() && !IsForging)
         {
             checkBagSlot();
-            checkText();
+            check_creation_data();
         }
+    }
+
+    protected override void OnDisable()
+    {
+        // closing the panel stops the reveal's routine; the weapon is already stored, so end the reveal here
+        // or the forge would wait for it for ever
+        if (!IsForging) return;
+        StopAllCoroutines();
+        IsForging = false;
+        creator_panel?.SetActive(false);
+        comfirm_button?.SetActive(true);
     }
 
     private bool FindRefs()

@@ -204,6 +204,55 @@ public class DeathAndDropTests
     }
 
     [Fact]
+    public void An_enemy_felled_by_a_follow_up_after_the_turn_ended_attacks_no_more()
+    {
+        // the tap spends the last COST, so the turn ends a frame later while the 連擊 follow-up is still due
+        using var rig = Kill(Sword, 73, r => { r.P.b_連擊 = 1; r.P.curCost = 3; }, attack: 30);
+        rig.Hit(0);
+        Assert.Equal(1, rig.E.curHP);
+        AssertOneDeath(rig);
+        Assert.Equal(0, rig.LogCount("敵人展開攻擊"));
+        Assert.Equal(100, rig.P.curHP);
+    }
+
+    [Fact]
+    public void An_enemy_turn_outlived_by_its_enemy_does_not_act_for_the_next_one()
+    {
+        using var rig = new BattleRig([Sword]);
+        rig.Lib.敵人目錄_list.Add(BattleRig.Normal(1001, 60, attack: 30));
+        rig.R.Enqueue(1, 1001);
+        rig.B.startBattle(true, false, false, 1001, 1001);
+        rig.H.RunFrames(2);
+        // a long start phase (回春, 運動量不足 and three damages over time) outlasts the 1.2 s to the next enemy
+        rig.P.curCost = 3;
+        rig.P.b_連擊 = 1;
+        rig.P.b_回春 = 5;
+        rig.P.d_運動量不足 = 1;
+        rig.P.d_內傷 = rig.P.d_流血 = rig.P.d_挫傷 = 5;
+        rig.Hit(0);
+        Assert.Equal(12, rig.E.curHP);
+        rig.H.RunSeconds(2.5);
+        Assert.Equal(1, rig.LogCount("[戰鬥] 敵人倒下"));
+        Assert.Equal("WAVE 2/2", rig.H.LabelText("Canvas/Battle/View/Top/WaveLabel"));
+        Assert.Equal(60, rig.E.curHP);
+        Assert.Equal(0, rig.LogCount("敵人展開攻擊"));
+        Assert.False(rig.B.turnEnded);
+    }
+
+    [Fact]
+    public void A_player_felled_during_scattered_blossom_strikes_no_more()
+    {
+        using var rig = Kill("散拳#1#0#3#20#4001", 500, r => { r.P.curHP = 1; r.E.b_因果逆轉 = 99; });
+        rig.R.Enqueue(5);
+        rig.Hit(0);
+        rig.H.RunSeconds(1.5);
+        Assert.True(rig.B.playerIsDefeated);
+        // only the first of the five hits struck: its heal, turned into damage, felled the player
+        Assert.Equal(98, rig.E.b_因果逆轉);
+        Assert.Equal(1, rig.LogCount("[戰鬥] 戰敗"));
+    }
+
+    [Fact]
     public void Event_extra_stages_pay_scaled_event_points_per_enemy()
     {
         using var rig = new BattleRig([Sword], d => { d.event_extrastage = true; d.hardness = 50; });

@@ -111,4 +111,15 @@ public class ForgeRollTests
         Assert.False(r.Ok);
         Assert.Equal("", r.Record);
     }
+
+    [Fact]
+    public void An_ordinary_affix_the_table_lacks_makes_no_record()
+    {
+        var rng = new ScriptedRandom(3, 1000, 2, 1.0f, 1024);
+        var p = ForgePreview.Compute(1001, 1016, 0, _ => null);
+        var r = ForgeRoll.Roll(rng, p.武器屬性, p.強度, 0, false, Table.Where(t => t.Id != 1024).ToList(), Legends);
+        Assert.False(r.Ok);
+        Assert.Equal("", r.Record);
+        Assert.Contains("1024", r.Error);
+    }
 }

@@ -147,4 +147,46 @@ public class ForgeSceneTests
         var line = t.H.Find("Canvas/ForgePanel/CreatorPanel/Body/AffixLines").Children.Single().GetComponentInChildren<Label>()!;
         Assert.EndsWith("(<color=#79FF79>0.5</color>)", line.text);
     }
+
+    [Fact]
+    public void A_forge_panel_hidden_during_the_reveal_keeps_the_weapon_and_forges_again_when_reopened()
+    {
+        using var t = new TownHarness();
+        t.OpenForge();
+        t.TapOre(0);
+        t.TapCommon(0);
+        t.CloseMaterials();
+        t.Tap("Canvas/ForgePanel/Body/CreateButton");
+        t.H.RunSeconds(0.3);
+        // anything that hides the panel stops the reveal's routine half way
+        t.H.Find("Canvas/ForgePanel").SetActive(false);
+        t.H.RunSeconds(2);
+
+        t.OpenForge();
+        Assert.False(t.Forge.IsForging);
+        Assert.False(t.H.IsActive("Canvas/ForgePanel/CreatorPanel"));
+        Assert.True(t.Forge.打造武器_but!.interactable);
+        t.ForgeAndReveal();
+        Assert.Equal(2, t.Data.AllWeapon.Count(w => w.Length > 0));
+        Assert.Equal((3, 8), (t.Data.mat[1], t.Data.mat[16]));
+    }
+
+    [Fact]
+    public void An_equip_slot_left_on_an_empty_place_does_not_take_up_the_weapon_forged_there()
+    {
+        using var t = new TownHarness(configure: p =>
+        {
+            p.AllWeapon[0] = "舊刀#1100#1#3#20";
+            p.EQweapon[0] = "0";
+            p.EQweapon[2] = "1";
+        });
+        t.OpenForge();
+        t.TapOre(0);
+        t.TapCommon(0);
+        t.CloseMaterials();
+        t.ForgeAndReveal();
+        Assert.StartsWith("普通", t.Data.AllWeapon[1]);
+        Assert.Equal(new[] { "0", "", "" }, t.Data.EQweapon.Take(3));
+        Assert.Contains("\"EQweapon2\":\"\"", t.SavedText());
+    }
 }

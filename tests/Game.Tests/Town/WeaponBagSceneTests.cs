@@ -114,4 +114,21 @@ public class WeaponBagSceneTests
         t.TapBagSlot(5);
         Assert.Equal("Icon/0", t.Bag.slot_onlyimage!.sprite!.name);
     }
+
+    [Fact]
+    public void An_equip_slot_left_on_an_empty_place_takes_the_selected_weapon_without_a_compare()
+    {
+        using var t = new TownHarness(configure: p =>
+        {
+            Seed(p);
+            p.EQweapon[4] = "7";
+        });
+        t.OpenBag();
+        t.TapBagSlot(2);
+        t.Tap("Canvas/BagPanel/Body/EquipButton");
+        t.Tap("Canvas/BagPanel/EquipPanel/Body/Slot4");
+        Assert.False(t.H.IsActive("Canvas/BagPanel/ComparePanel"));
+        Assert.Equal("2", t.Data.EQweapon[4]);
+        Assert.Contains("\"EQweapon4\":\"2\"", t.SavedText());
+    }
 }
