@@ -15,7 +15,7 @@ public partial class battlemanager
         // the turn belongs to the enemy that began it: once that one has fallen (or the next has been set up)
         // it neither attacks nor hands out another player turn
         var serial = enemySerial;
-        bool Gone() => EnemyFallen && serial == serial;
+        bool Gone() => EnemyFallen || serial != enemySerial;
 
         // ---- start phase ----
         endTurnButton?.SetActive(false);
