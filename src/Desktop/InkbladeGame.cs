@@ -19,6 +19,8 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
     private Renderer? _renderer;
     private RenderTarget2D? _target;
     private MouseState _lastMouse;
+    private bool _escapeWasDown;
+    private SpriteBatch? _blit;
     private int _frames;
     private bool _shotTaken;
 
@@ -74,18 +76,17 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    private (float scale, Vector2 offset) Letterbox()
+    private Letterbox Fit()
     {
-        var vp = GraphicsDevice.PresentationParameters;
-        var scale = MathF.Min(vp.BackBufferWidth / Transform.DesignWidth, vp.BackBufferHeight / Transform.DesignHeight);
-        var offset = new Vector2((vp.BackBufferWidth - Transform.DesignWidth * scale) / 2, (vp.BackBufferHeight - Transform.DesignHeight * scale) / 2);
-        return (scale, offset);
+        var pp = GraphicsDevice.PresentationParameters;
+        return Letterbox.For(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     private NVector2 ToDesign(Point p)
     {
-        var (scale, offset) = Letterbox();
-        return new NVector2((p.X - offset.X) / scale, (p.Y - offset.Y) / scale);
+        var pp = GraphicsDevice.PresentationParameters;
+        var client = Window.ClientBounds;
+        return Letterbox.ToDesign(p.X, p.Y, client.Width, client.Height, pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     protected override void Update(GameTime gameTime)
@@ -128,30 +129,33 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
             else if (phase == TouchPhase.Moved) _host.Input.QueuePointer(PointerEventKind.Move, tp);
             else if (phase == TouchPhase.Ended) _host.Input.QueuePointer(PointerEventKind.Up, tp);
         }
-        if (Keyboard.GetState().IsKeyDown(Keys.Escape) && _host.Ui.Focused == null) _host.Input.QueueBack();
+        // back is one request per key press, not one per frame while the key is held
+        var escapeDown = Keyboard.GetState().IsKeyDown(Keys.Escape);
+        if (escapeDown && !_escapeWasDown && _host.Ui.Focused == null) _host.Input.QueueBack();
+        _escapeWasDown = escapeDown;
     }
 
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer == null) return;
         var pp = GraphicsDevice.PresentationParameters;
+        // a minimised window has no area to draw into
+        if (pp.BackBufferWidth <= 0 || pp.BackBufferHeight <= 0) { base.Draw(gameTime); return; }
         if (_target == null || _target.Width != pp.BackBufferWidth || _target.Height != pp.BackBufferHeight)
         {
             _target?.Dispose();
             _target = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
         }
-        var (scale, offset) = Letterbox();
-        _renderer.Scale = scale;
-        _renderer.Offset = offset;
+        var fit = Fit();
+        _renderer.Scale = fit.Scale;
+        _renderer.Offset = new Vector2(fit.OffsetX, fit.OffsetY);
         GraphicsDevice.SetRenderTarget(_target);
         _renderer.Draw(RenderList.Build(_host), Inkblade.Engine.Color.Black);
         GraphicsDevice.SetRenderTarget(null);
-        using (var blit = new SpriteBatch(GraphicsDevice))
-        {
-            blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque);
-            blit.Draw(_target, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
-            blit.End();
-        }
+        _blit ??= new SpriteBatch(GraphicsDevice);
+        _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque);
+        _blit.Draw(_target, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
+        _blit.End();
         if (_options.Screenshot != null && !_shotTaken && _frames >= (_options.Frames ?? 60))
         {
             SaveShot(_options.Screenshot);
@@ -198,6 +202,7 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         {
             _renderer?.Dispose();
             _target?.Dispose();
+            _blit?.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -107,7 +107,8 @@ public sealed class TextRenderer
         {
             lines = Lines(tokens, size, rect.Width, label.wrap, out lh);
             var tooTall = lines.Count * lh > rect.Height + 1;
-            var tooWide = !label.wrap && lines.Any(l => l.Count > 0 && l[^1].X + l[^1].Width > rect.Width + 1);
+            // a word longer than the rect overflows even when wrapping, so it counts as too wide too
+            var tooWide = lines.Any(l => LineWidth(l) > rect.Width + 1);
             if (!label.bestFit || (!tooTall && !tooWide) || size <= 10 * scale) break;
             size *= 0.9f;
         }
@@ -118,7 +119,7 @@ public sealed class TextRenderer
         var outline = label.outline;
         foreach (var line in lines)
         {
-            var width = line.Count == 0 ? 0 : line[^1].X + line[^1].Width;
+            var width = LineWidth(line);
             var x0 = rect.X + hAlign switch { 0 => 0, 1 => (rect.Width - width) / 2, _ => rect.Width - width };
             foreach (var p in line)
             {
@@ -138,6 +139,14 @@ public sealed class TextRenderer
             }
             y += lh;
         }
+    }
+
+    /// <summary>Width of a line without the spaces that end it, so centred and right-aligned lines sit true.</summary>
+    private static float LineWidth(List<Placed> line)
+    {
+        for (var i = line.Count - 1; i >= 0; i--)
+            if (line[i].Text != " ") return line[i].X + line[i].Width;
+        return 0;
     }
 
     public static XColor ToXna(Inkblade.Engine.Color c) =>

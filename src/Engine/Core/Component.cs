@@ -39,9 +39,9 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (_gameObject == null || !gameObject.ActiveInHierarchy) return;
-            if (value) { EnabledCalled = true; OnEnable(); }
-            else { EnabledCalled = false; OnDisable(); }
+            if (_gameObject == null || IsDestroyed || !gameObject.ActiveInHierarchy) return;
+            if (value) { EnabledCalled = true; Safely(OnEnable, nameof(OnEnable)); }
+            else { EnabledCalled = false; Safely(OnDisable, nameof(OnDisable)); }
         }
     }
 
@@ -72,12 +72,12 @@ public abstract class Component
         {
             Awoken = true;
             Host.Objects.RegisterPendingStart(this);
-            Awake();
+            Safely(Awake, nameof(Awake));
         }
-        if (_enabled && !EnabledCalled && gameObject.ActiveInHierarchy)
+        if (_enabled && !EnabledCalled && !IsDestroyed && gameObject.ActiveInHierarchy)
         {
             EnabledCalled = true;
-            OnEnable();
+            Safely(OnEnable, nameof(OnEnable));
         }
     }
 
@@ -86,17 +86,25 @@ public abstract class Component
         if (EnabledCalled)
         {
             EnabledCalled = false;
-            OnDisable();
+            Safely(OnDisable, nameof(OnDisable));
         }
     }
 
     internal void HandleDestroyed()
     {
         if (IsDestroyed) return;
-        if (Awoken) OnDestroy();
+        if (Awoken) Safely(OnDestroy, nameof(OnDestroy));
         IsDestroyed = true;
         Host.Routines.StopAll(this);
         Host.Scheduler.CancelAll(this);
+    }
+
+    // A failing callback is logged and the lifecycle goes on, so one faulty component cannot
+    // leave an object half destroyed or break the frame loop.
+    private void Safely(Action callback, string phase)
+    {
+        try { callback(); }
+        catch (Exception e) { Host.Log.Error($"{phase} of {GetType().Name} on {gameObject.Path} failed: {e}"); }
     }
 
     protected virtual void Awake() { }

@@ -98,7 +98,8 @@ public sealed class GameHost
         Scenes.Step();
         Objects.RunPendingStarts();
         Objects.RunUpdates();
-        _physics?.Step(Time.DeltaTime);
+        try { _physics?.Step(Time.DeltaTime); }
+        catch (Exception e) { Log.Error($"physics step failed: {e}"); }
         Routines.Step();
         Scheduler.Step();
         Objects.RunPendingStarts();

@@ -117,7 +117,11 @@ public sealed class ObjectRegistry
 
     internal void UnloadScene()
     {
-        foreach (var r in _sceneRoots.ToArray()) r.DestroyNow();
+        // objects made by OnDisable / OnDestroy while the scene goes belong to the old scene too;
+        // a bounded number of passes keeps a component that always makes a new one from hanging the load
+        for (var pass = 0; pass < 8 && _sceneRoots.Count > 0; pass++)
+            foreach (var r in _sceneRoots.ToArray()) r.DestroyNow();
+        if (_sceneRoots.Count > 0) _host.Log.Error($"scene unload: {_sceneRoots.Count} objects kept being created while the scene closed");
         _sceneRoots.Clear();
         _pendingDestroy.RemoveAll(p => p.obj.IsDestroyed);
     }
@@ -217,13 +221,47 @@ public sealed class ObjectRegistry
             foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var v = f.GetValue(c);
-                switch (v)
-                {
-                    case GameObject go when om.TryGetValue(go, out var ngo): f.SetValue(c, ngo); break;
-                    case Component comp when cm.TryGetValue(comp, out var ncomp): f.SetValue(c, ncomp); break;
-                    case Transform tr when om.TryGetValue(tr.GameObject, out var ntr): f.SetValue(c, ntr.Transform); break;
-                }
+                if (v == null) continue;
+                if (v is IListenerList events) { f.SetValue(c, events.CopyListeners()); continue; }
+                if (Remap(v, om, cm, out var mapped)) { f.SetValue(c, mapped); continue; }
+                // lists and arrays of objects inside the copied subtree get lists of their copies;
+                // any other list stays shared, as the template's own code set it up
+                if (v is System.Collections.IList list && IsEngineReferenceList(v.GetType()) && AnyInside(list, om, cm))
+                    f.SetValue(c, RemapList(list, om, cm));
             }
         }
+    }
+
+    private static bool Remap(object? v, Dictionary<GameObject, GameObject> om, Dictionary<Component, Component> cm, out object? mapped)
+    {
+        switch (v)
+        {
+            case GameObject go when om.TryGetValue(go, out var ngo): mapped = ngo; return true;
+            case Component comp when cm.TryGetValue(comp, out var ncomp): mapped = ncomp; return true;
+            case Transform tr when om.TryGetValue(tr.GameObject, out var ntr): mapped = ntr.Transform; return true;
+            default: mapped = v; return false;
+        }
+    }
+
+    private static bool IsEngineReferenceList(Type t)
+    {
+        var element = t.IsArray ? t.GetElementType()
+            : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0]
+            : null;
+        return element != null && (element == typeof(GameObject) || element == typeof(Transform) || typeof(Component).IsAssignableFrom(element));
+    }
+
+    private static bool AnyInside(System.Collections.IList list, Dictionary<GameObject, GameObject> om, Dictionary<Component, Component> cm)
+    {
+        foreach (var item in list) if (Remap(item, om, cm, out _)) return true;
+        return false;
+    }
+
+    private static System.Collections.IList RemapList(System.Collections.IList list, Dictionary<GameObject, GameObject> om, Dictionary<Component, Component> cm)
+    {
+        var copy = list is Array a ? (System.Collections.IList)a.Clone() : (System.Collections.IList)Activator.CreateInstance(list.GetType(), list)!;
+        for (var i = 0; i < copy.Count; i++)
+            if (Remap(copy[i], om, cm, out var mapped)) copy[i] = mapped;
+        return copy;
     }
 }

@@ -73,8 +73,15 @@ public sealed class RoutineRunner
         {
             if (r.IsDone) continue;
             if (r.Owner.IsDestroyed || !r.Owner.gameObject.ActiveInHierarchy) { Stop(r); continue; }
-            if (!Ready(r)) continue;
-            Advance(r);
+            bool ready;
+            try { ready = Ready(r); }
+            catch (Exception e)
+            {
+                // a failing wait-until predicate ends its routine like a failing body would
+                Fail(r, e);
+                continue;
+            }
+            if (ready) Advance(r);
         }
     }
 
@@ -96,8 +103,7 @@ public sealed class RoutineRunner
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
-                _host.Log.Error($"routine of {r.Owner.gameObject.Path} ({r.Owner.GetType().Name}) failed: {e}");
-                Stop(r);
+                Fail(r, e);
                 return;
             }
             if (r.IsDone) return;
@@ -113,7 +119,14 @@ public sealed class RoutineRunner
                     r.ResumeAt = _host.Time.Seconds + s.Duration;
                     return;
                 case Wait.UntilWait u:
-                    if (u.Predicate()) continue;
+                    bool holds;
+                    try { holds = u.Predicate(); }
+                    catch (Exception e)
+                    {
+                        Fail(r, e);
+                        return;
+                    }
+                    if (holds) continue;
                     r.Current = u;
                     return;
                 case Wait.NestedWait n:
@@ -123,6 +136,12 @@ public sealed class RoutineRunner
                     throw new InvalidOperationException($"unknown wait {w.GetType().Name}");
             }
         }
+        Stop(r);
+    }
+
+    private void Fail(Routine r, Exception e)
+    {
+        _host.Log.Error($"routine of {r.Owner.gameObject.Path} ({r.Owner.GetType().Name}) failed: {e}");
         Stop(r);
     }
 }

@@ -72,7 +72,10 @@ public sealed class SceneManager
         _host.Routines.StopSceneRoutines();
         _host.Objects.UnloadScene();
         ActiveSceneIndex = buildIndex;
-        _builders[buildIndex](_host);
-        SceneLoaded?.Invoke(buildIndex);
+        // a faulty builder leaves a partly built scene and a log line, never a dead frame loop
+        try { _builders[buildIndex](_host); }
+        catch (Exception e) { _host.Log.Error($"building scene {buildIndex} failed: {e}"); }
+        try { SceneLoaded?.Invoke(buildIndex); }
+        catch (Exception e) { _host.Log.Error($"a listener of scene {buildIndex} loading failed: {e}"); }
     }
 }

@@ -42,17 +42,30 @@ public sealed class AppDataFolder
         return File.Exists(p) ? File.ReadAllText(p, new UTF8Encoding(false)) : null;
     }
 
+    /// <summary>
+    /// Replaces the whole file or leaves it as it was: the text goes to a temporary file in the same folder,
+    /// is flushed to disk, then renamed over the target. On failure the temporary file is removed and the error rethrown.
+    /// </summary>
     public void WriteAllTextAtomic(string fileName, string text)
     {
         var target = FullPath(fileName);
         var temp = target + ".tmp";
         var bytes = new UTF8Encoding(false).GetBytes(text);
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(true);
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(true);
+            }
+            File.Move(temp, target, overwrite: true);
         }
-        File.Move(temp, target, overwrite: true);
+        catch
+        {
+            // a half-written temporary file must not linger beside the intact one
+            try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     /// <summary>Keeps an unreadable file beside the new one under a dated name; returns that name.</summary>

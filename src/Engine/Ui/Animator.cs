@@ -34,8 +34,8 @@ public sealed class AnimationState
 /// <summary>Plays named states; triggers move to the state they name.</summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, AnimationState> _states = new();
-    private readonly Dictionary<string, string> _triggers = new();
+    private Dictionary<string, AnimationState> _states = new();
+    private Dictionary<string, string> _triggers = new();
     private float _elapsed;
 
     public string? CurrentState { get; private set; }
@@ -47,7 +47,9 @@ public sealed class Animator : Component
 
     protected override void OnCloned()
     {
-        // share the state table: states are immutable descriptions
+        // states are immutable descriptions, but a state added to a copy must not appear on the template
+        _states = new Dictionary<string, AnimationState>(_states);
+        _triggers = new Dictionary<string, string>(_triggers);
     }
 
     protected override void OnEnable()

@@ -22,6 +22,9 @@ public sealed class Button : UiElement, IPointerClickHandler, IPointerDownHandle
 
     protected override void OnCloned() => _pressed = _hovered = false;
 
+    // a button hidden while held must not come back looking pressed
+    protected override void OnDisable() => _pressed = _hovered = false;
+
     protected override void Update()
     {
         if (targetGraphic == null) return;

@@ -58,6 +58,8 @@ public sealed class InputField : UiElement, IPointerClickHandler
 
     internal void Key(EditKey key)
     {
+        // a locked field still lets the player leave it, but not change it
+        if (!interactable && key is not (EditKey.Enter or EditKey.Escape)) return;
         switch (key)
         {
             case EditKey.Backspace when _text.Length > 0:

@@ -46,6 +46,8 @@ public sealed class LayoutGroup : Component
             i++;
         }
         if (!fitContent) return;
+        // the running extent ends with one spacing after the last child, which is not part of the content
+        if (kids.Count > 0) extent -= spacing;
         var size = transform.SizeDelta;
         transform.SizeDelta = axis == LayoutAxis.Horizontal ? size with { X = extent + padding } : size with { Y = extent + padding };
     }
@@ -56,6 +58,9 @@ public static class Layout
 {
     public static void ApplyAll(GameHost host)
     {
-        foreach (var g in host.Objects.FindObjectsOfType<LayoutGroup>()) g.Apply();
+        foreach (var g in host.Objects.FindObjectsOfType<LayoutGroup>())
+        {
+            if (g.enabled) g.Apply();
+        }
     }
 }

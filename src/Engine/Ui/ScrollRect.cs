@@ -42,7 +42,7 @@ public sealed class ScrollRect : UiElement, IDragHandler, IScrollHandler
             var cur = normalizedPosition; var r = Range;
             var dx = (Math.Clamp(value.X, 0, 1) - cur.X) * r.X;
             var dy = (Math.Clamp(value.Y, 0, 1) - cur.Y) * r.Y;
-            content.AnchoredPosition -= new Vector2(horizontal ? dx : 0, vertical ? dy : 0);
+            ShiftContent(new Vector2(horizontal ? -dx : 0, vertical ? -dy : 0));
         }
     }
 
@@ -55,14 +55,27 @@ public sealed class ScrollRect : UiElement, IDragHandler, IScrollHandler
     private void MoveBy(Vector2 d)
     {
         if (content == null) return;
-        content.AnchoredPosition += d;
+        var r = Range;
+        // content that fits its viewport has nowhere to go along that axis
+        ShiftContent(new Vector2(r.X > 0 ? d.X : 0, r.Y > 0 ? d.Y : 0));
         Clamp();
     }
 
+    /// <summary>Moves the content by a design-space distance, whatever its parent's scale.</summary>
+    private void ShiftContent(Vector2 designDelta)
+    {
+        if (content == null) return;
+        var s = content.Parent?.WorldScale ?? Vector2.One;
+        content.AnchoredPosition += new Vector2(s.X == 0 ? 0 : designDelta.X / s.X, s.Y == 0 ? 0 : designDelta.Y / s.Y);
+    }
+
+    /// <summary>Keeps the content's edges from leaving the viewport's along the scrolling axes.</summary>
     private void Clamp()
     {
         if (content == null) return;
-        var n = normalizedPosition;
-        normalizedPosition = new Vector2(Math.Clamp(n.X, 0, 1), Math.Clamp(n.Y, 0, 1));
+        var v = ViewRect; var c = content.Rect; var r = Range;
+        var dx = horizontal && r.X > 0 ? Math.Clamp(c.X, v.X - r.X, v.X) - c.X : 0;
+        var dy = vertical && r.Y > 0 ? Math.Clamp(c.Y, v.Y - r.Y, v.Y) - c.Y : 0;
+        if (dx != 0 || dy != 0) ShiftContent(new Vector2(dx, dy));
     }
 }

@@ -13,6 +13,9 @@ public sealed class UiEventSystem
     private readonly GameHost _host;
     private GameObject? _hovered;
     private GameObject? _pressHit;
+    // the click handler under the press, fixed at press time: a release may click only this one
+    private GameObject? _pressClick;
+    private GameObject? _pressUp;
     private Vector2 _pressPos;
     private Vector2 _lastPos;
     private bool _dragging;
@@ -78,70 +81,105 @@ public sealed class UiEventSystem
         return null;
     }
 
+    /// <summary>
+    /// Every active handler of T on the nearest object (from o up) that has one: an event goes to all the
+    /// handlers of that object, so a sound-on-click component beside a button hears the click too.
+    /// </summary>
+    private static List<T> Handlers<T>(GameObject? o) where T : class
+    {
+        var list = new List<T>();
+        var first = Handler<T>(o) as Component;
+        if (first == null) return list;
+        foreach (var c in first.gameObject.Components.ToArray())
+            if (c is T t && c.isActiveAndEnabled) list.Add(t);
+        return list;
+    }
+
     private static GameObject? HandlerObject<T>(GameObject? o) where T : class => (Handler<T>(o) as Component)?.gameObject;
 
     internal void ProcessInput()
     {
         foreach (var (kind, pos, wheel) in _host.Input.BeginFrame())
         {
-            var data = new PointerEventData { position = pos, delta = pos - _lastPos, pressPosition = _pressPos, scrollDelta = wheel };
-            _lastPos = pos;
-            var hit = Raycast(pos);
-            UpdateHover(hit, data);
-            switch (kind)
-            {
-                case PointerEventKind.Down:
-                    _pressHit = hit;
-                    _pressPos = pos;
-                    _dragging = false;
-                    data.pressPosition = pos;
-                    data.pointerPress = hit;
-                    if (Handler<InputField>(hit) is not { } field) Focus(null);
-                    else Focus(field);
-                    Handler<IPointerDownHandler>(hit)?.OnPointerDown(data);
-                    break;
-                case PointerEventKind.Move:
-                    if (_pressHit != null && _host.Input.PrimaryHeld)
-                    {
-                        if (!_dragging && Vector2.Distance(pos, _pressPos) > DragThreshold) _dragging = true;
-                        data.dragging = _dragging;
-                        if (_dragging) Handler<IDragHandler>(_pressHit)?.OnDrag(data);
-                    }
-                    break;
-                case PointerEventKind.Up:
-                    var pressed = _pressHit;
-                    _pressHit = null;
-                    data.pointerPress = pressed;
-                    data.dragging = _dragging;
-                    if (pressed != null)
-                    {
-                        Handler<IPointerUpHandler>(pressed)?.OnPointerUp(data);
-                        var clickObj = HandlerObject<IPointerClickHandler>(pressed);
-                        if (!_dragging && clickObj != null && clickObj == HandlerObject<IPointerClickHandler>(hit) && clickObj.ActiveInHierarchy)
-                            Handler<IPointerClickHandler>(clickObj)?.OnPointerClick(data);
-                    }
-                    _dragging = false;
-                    break;
-                case PointerEventKind.Wheel:
-                    Handler<IScrollHandler>(hit)?.OnScroll(data);
-                    break;
-            }
+            // a handler that throws is logged; the other events of the frame still go out
+            try { Dispatch(kind, pos, wheel); }
+            catch (Exception e) { _host.Log.Error($"pointer {kind} handler failed: {e}"); }
         }
-        if (Focused != null && !Focused.isActiveAndEnabled) Focus(null);
+        if (Focused != null && !Focused.isActiveAndEnabled) Guarded(() => Focus(null), "end edit");
         foreach (var (text, key) in _host.Input.TakeEdits())
         {
-            if (Focused == null) continue;
-            if (text != null) Focused.Type(text);
-            else Focused.Key(key);
+            var field = Focused;
+            if (field == null) continue;
+            if (text != null) Guarded(() => field.Type(text), "typing");
+            else Guarded(() => field.Key(key), "edit key");
+        }
+    }
+
+    private void Guarded(Action action, string what)
+    {
+        try { action(); }
+        catch (Exception e) { _host.Log.Error($"{what} handler failed: {e}"); }
+    }
+
+    private void Dispatch(PointerEventKind kind, Vector2 pos, float wheel)
+    {
+        var data = new PointerEventData { position = pos, delta = pos - _lastPos, pressPosition = _pressPos, scrollDelta = wheel };
+        _lastPos = pos;
+        var hit = Raycast(pos);
+        UpdateHover(hit, data);
+        switch (kind)
+        {
+            case PointerEventKind.Down:
+                _pressHit = hit;
+                _pressClick = HandlerObject<IPointerClickHandler>(hit);
+                _pressUp = HandlerObject<IPointerUpHandler>(hit);
+                _pressPos = pos;
+                _dragging = false;
+                data.pressPosition = pos;
+                data.pointerPress = hit;
+                Focus(Handler<InputField>(hit) is { interactable: true } field ? field : null);
+                foreach (var d in Handlers<IPointerDownHandler>(hit)) d.OnPointerDown(data);
+                break;
+            case PointerEventKind.Move:
+                if (_pressHit != null && _host.Input.PrimaryHeld)
+                {
+                    // a press only turns into a drag where something can be dragged; elsewhere a shaky tap still clicks
+                    var dragHandler = _pressHit.IsDestroyed ? null : Handler<IDragHandler>(_pressHit);
+                    if (!_dragging && dragHandler != null && Vector2.Distance(pos, _pressPos) > DragThreshold) _dragging = true;
+                    data.dragging = _dragging;
+                    if (_dragging) dragHandler?.OnDrag(data);
+                }
+                break;
+            case PointerEventKind.Up:
+                var pressed = _pressHit;
+                var pressClick = _pressClick;
+                var pressUp = _pressUp;
+                _pressHit = null;
+                _pressClick = null;
+                _pressUp = null;
+                data.pointerPress = pressed;
+                data.dragging = _dragging;
+                if (pressed is { IsDestroyed: false })
+                {
+                    if (pressUp is { IsDestroyed: false, ActiveInHierarchy: true })
+                        foreach (var u in Handlers<IPointerUpHandler>(pressUp)) u.OnPointerUp(data);
+                    if (!_dragging && pressClick is { IsDestroyed: false, ActiveInHierarchy: true } && pressClick == HandlerObject<IPointerClickHandler>(hit))
+                        foreach (var c in Handlers<IPointerClickHandler>(pressClick)) c.OnPointerClick(data);
+                }
+                _dragging = false;
+                break;
+            case PointerEventKind.Wheel:
+                Handler<IScrollHandler>(hit)?.OnScroll(data);
+                break;
         }
     }
 
     private void UpdateHover(GameObject? hit, PointerEventData data)
     {
         if (hit == _hovered) return;
-        if (_hovered != null && !_hovered.IsDestroyed) Handler<IPointerExitHandler>(_hovered)?.OnPointerExit(data);
+        if (_hovered != null && !_hovered.IsDestroyed) foreach (var x in Handlers<IPointerExitHandler>(_hovered)) x.OnPointerExit(data);
         _hovered = hit;
         data.pointerEnter = hit;
-        if (hit != null) Handler<IPointerEnterHandler>(hit)?.OnPointerEnter(data);
+        foreach (var n in Handlers<IPointerEnterHandler>(hit)) n.OnPointerEnter(data);
     }
 }

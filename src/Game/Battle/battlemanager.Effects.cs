@@ -9,6 +9,8 @@ public partial class battlemanager
     public GameObject? damagePrefab, damagePrefab_origin, damagePrefab_weakness, damagePrefab_critical, damagePrefab_breakshield;
     public GameObject? damagePrefab_heal, damagePrefab_Playerhurt, damagePrefab_enemyheal, damagePrefab_enemydebuffdmg, damagePrefab_extraattack;
     public GameObject? breakeffect_Prefab;
+    /// <summary>The flash near the enemy on a tap (looked up when the scene does not set it).</summary>
+    public parabol_button_effect? hitEffect;
 
     private simple_pool? 特效池;
     private readonly Dictionary<float, Wait> _wfsCache = new();
@@ -49,6 +51,15 @@ public partial class battlemanager
             drop.啟動();
         }
         return o;
+    }
+
+    /// <summary>The tap's flash near the enemy, before the weapon is used; it touches no rule of the battle.</summary>
+    private void ShowHitEffect(int slot)
+    {
+        hitEffect ??= FindObjectOfType<parabol_button_effect>(true);
+        if (hitEffect == null) return;
+        var origin = slot >= 0 && slot < SlotCount && weapon_slot_button[slot] is { } b ? b.transform.Position : default;
+        hitEffect.OnButtonClick_(origin, slot, pdata?.battlestyle ?? 0);
     }
 
     public void extra_attack_prefab(string txt) => StartCoroutine(extra_attack_(txt));

@@ -131,7 +131,7 @@ public partial class battlemanager
             weapon_tips_(true, id);
             return;
         }
-        // hook: the flash of the tap's hit effect near the enemy belongs here, before the attack
+        ShowHitEffect(id);
         useWeapon(id);
     }
 

@@ -50,13 +50,17 @@ public static class BattleScreen
         BuildControls(view, bm);
         BuildSlots(view, bm);
         BuildTips(view, bm);
+        BuildCompanion(view, bm);
         BuildEffects(view, bm);
+        BuildHitEffects(view, bm);
+        BuildStatusPanel(view, bm);
 
         var scene = view.AddComponent<Animator>();
         scene.AddState(new AnimationState { Name = "battleScene_wiggle", DurationSeconds = 0.25f, Apply = Shake(Vector2.Zero, 6) });
         bm.battleSceneAnimator = scene;
 
         BuildResult(controller, bm);
+        BuildTransition(controller, bm);
         // the battle stays hidden until an encounter starts
         view.SetActive(false);
         controller.AddComponent<BattleWithoutCardMap>();
@@ -310,20 +314,7 @@ public static class BattleScreen
         brk.gameObject.SetActive(false);
         bm.breakeffect_Prefab = brk.gameObject;
 
-        var drop = UiKit.Image(fx, "Drop", Color.White);
-        drop.transform.Place(0, 0, enemyAt.X, enemyAt.Y + 60, 72, 72);
-        drop.preserveAspect = true;
-        drop.gameObject.Tag = "dropthings";
-        var dt = drop.gameObject.AddComponent<dropthingsPrefab>();
-        dt.sprite_ = drop;
-        var normalLight = UiKit.Image(drop.gameObject, "NormalLight", new Color(1, 1, 1, 0.25f), corner: 36);
-        normalLight.transform.Stretch(-8, -8, -8, -8);
-        var extraLight = UiKit.Image(drop.gameObject, "ExtraLight", new Color(1, 0.85f, 0.3f, 0.45f), corner: 36);
-        extraLight.transform.Stretch(-12, -12, -12, -12);
-        dt.normallight = normalLight.gameObject;
-        dt.extralight = extraLight.gameObject;
-        drop.gameObject.SetActive(false);
-        bm.dropThings = drop.gameObject;
+        bm.dropThings = DropTemplate(fx, enemyAt + new Vector2(0, 60));
     }
 
     private static GameObject Popup(GameObject parent, string name, Color color, float size, Vector2 at, bool heal)
@@ -353,5 +344,214 @@ public static class BattleScreen
         tips.panel = result;
         result.SetActive(false);
         bm.tipsContainer = tips;
+    }
+
+    // ---- the companion: its corner left of the enemy, and the skill card opened from its figure ----
+
+    /// <summary>
+    /// The equipped companion's corner (hidden without one): the small figure under the charging veil with the
+    /// gauge number, its name and skill name, the active-heal button or the charged-skill button; a tap on the
+    /// figure opens the skill card with the big picture and the skill's description.
+    /// </summary>
+    private static void BuildCompanion(GameObject view, battlemanager bm)
+    {
+        var host = view.Host;
+        var corner = UiKit.Image(view, "Companion", Color.Hex("#1A1D25D9"), corner: 14);
+        At(corner.transform, 6, 178, 180, 272);
+        bm.helper_root = corner.gameObject;
+
+        var figureButton = UiKit.IconButton(corner.gameObject, "Figure", host.Resources.LoadSprite("Materials_/null_3"), null, Color.Hex("#2A3040"));
+        At(figureButton.transform, 30, 6, 120, 120);
+        var figure = figureButton.gameObject.FindChild("Icon")!.GetComponent<Image>()!;
+        bm.helper_smallFigure = figure;
+        var veil = UiKit.Image(figureButton.gameObject, "Loading", new Color(0, 0, 0, 0.62f), corner: 12);
+        veil.transform.Stretch();
+        veil.type = ImageType.Filled;
+        veil.fillMethod = FillMethod.Vertical;
+        veil.fillAmount = 0;
+        bm.helper_loadingImage = veil;
+        var percent = UiKit.Text(figureButton.gameObject, "Percent", "", 30, Theme.Gold);
+        percent.bold = true;
+        At(percent.transform, 0, 80, 120, 40);
+        bm.helper_percentText = percent;
+
+        bm.helper_nameText = Text(corner.gameObject, "Name", "", 26, 0, 128, 180, 36);
+        bm.helper_skillNameText = Text(corner.gameObject, "SkillName", "", 24, 0, 162, 180, 32, color: Theme.Gold);
+
+        var panel = UiKit.Node(corner.gameObject, "SkillPanel");
+        bm.helper_skillPanel = panel;
+        var heal = UiKit.Button(panel, "Use", "使用技能", bm.use_Helper_Skill, Theme.Button, 28);
+        At(heal.transform, 10, 200, 160, 64);
+        bm.helper_activeButton = heal;
+        panel.SetActive(false);
+
+        var charged = UiKit.Button(corner.gameObject, "Charged", "發動", () => bm.use_functionalhelper_skill(bm.equitCharacter_skillID), Color.Hex("#B8860B"), 30);
+        At(charged.transform, 10, 200, 160, 64);
+        bm.helper_chargedButton = charged.gameObject;
+        charged.gameObject.SetActive(false);
+
+        // the skill card, over the whole battle while it is open
+        var card = UiKit.Node(view, "CompanionCard");
+        UiKit.Button(card, "Dim", "", () => card.SetActive(false), Theme.Backdrop).transform.Stretch();
+        var cardPanel = UiKit.Panel(card, "Panel");
+        At(cardPanel.transform, 40, 300, 640, 520);
+        var picture = UiKit.Image(cardPanel.gameObject, "Picture", Color.White, host.Resources.LoadSprite("Materials_/null_3"));
+        picture.preserveAspect = true;
+        At(picture.transform, 20, 20, 200, 300);
+        bm.helper_skillImage = picture;
+        var cardName = Text(cardPanel.gameObject, "Name", "", 32, 236, 24, 384, 48, TextAnchor.MiddleLeft);
+        var cardSkill = Text(cardPanel.gameObject, "SkillName", "", 30, 236, 76, 384, 44, TextAnchor.MiddleLeft, Theme.Gold);
+        var description = Text(cardPanel.gameObject, "Description", "-", 28, 236, 128, 384, 290, TextAnchor.UpperLeft);
+        description.bestFit = true;
+        bm.helper_skillDescription = description;
+        var close = UiKit.Button(cardPanel.gameObject, "Close", "關閉", () => card.SetActive(false), Theme.ButtonAlt, 30);
+        At(close.transform, 230, 436, 180, 68);
+        card.SetActive(false);
+        figureButton.onClick.AddListener(() =>
+        {
+            cardName.text = bm.helper_nameText?.text ?? "";
+            cardSkill.text = bm.helper_skillNameText?.text ?? "";
+            card.SetActive(true);
+        });
+
+        corner.gameObject.SetActive(false);
+    }
+
+    // ---- status panels ----
+
+    /// <summary>
+    /// The status panel over the top of the battle, leaving both rows of status badges and the slots free:
+    /// a tap on a row of badges opens that actor's list, a second tap closes it, so does the close button.
+    /// </summary>
+    private static void BuildStatusPanel(GameObject view, battlemanager bm)
+    {
+        var holder = UiKit.Node(view, "StatusPanel");
+        var container = holder.AddComponent<buff_container>();
+        var panel = UiKit.Panel(holder, "Panel");
+        At(panel.transform, 10, 118, 700, 392);
+        container.buff_panel = panel.gameObject;
+        container.title = Text(panel.gameObject, "Title", "我方狀態", 30, 20, 10, 460, 48, TextAnchor.MiddleLeft, Theme.Gold);
+        var close = UiKit.Button(panel.gameObject, "Close", "關閉", container.closebuff_panel, Theme.ButtonAlt, 26);
+        At(close.transform, 560, 8, 124, 54);
+
+        var viewport = UiKit.Image(panel.gameObject, "List", new Color(0, 0, 0, 0.25f), raycast: true, corner: 10);
+        At(viewport.transform, 12, 70, 676, 310);
+        viewport.gameObject.AddComponent<Mask>();
+        var content = view.Host.CreateObject("Content", viewport.gameObject);
+        content.Transform.AnchorMin = new Vector2(0, 0);
+        content.Transform.AnchorMax = new Vector2(1, 0);
+        content.Transform.Pivot = new Vector2(0.5f, 0);
+        content.Transform.SizeDelta = new Vector2(0, 310);
+        var scroll = viewport.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content.Transform;
+        var label = UiKit.Text(content, "Text", "\n", 26, Theme.Text, TextAnchor.UpperLeft);
+        label.bestFit = false;
+        label.transform.Stretch(14, 0, 14, 8);
+        container.buffText_ = label;
+        container.scrollContent = content.Transform;
+        var empty = UiKit.Text(viewport.gameObject, "Empty", "目前沒有任何狀態", 28, Theme.Muted);
+        empty.transform.Stretch();
+        container.emptyHint = empty.gameObject;
+        panel.gameObject.SetActive(false);
+        bm.buffPanel_text = label;
+
+        MakeBadgesTappable(view.FindChild("EnemyStatus"), container.tapEnemyBadges);
+        MakeBadgesTappable(view.FindChild("Player/PlayerStatus"), container.tapPlayerBadges);
+    }
+
+    /// <summary>A faint, tappable ground under a row of status badges.</summary>
+    private static void MakeBadgesTappable(GameObject? grid, Action onTap)
+    {
+        if (grid == null) return;
+        var ground = grid.AddComponent<Image>();
+        ground.color = new Color(1, 1, 1, 0.06f);
+        ground.cornerRadius = 10;
+        ground.raycastTarget = true;
+        var button = grid.AddComponent<Button>();
+        button.targetGraphic = ground;
+        button.onClick.AddListener(onTap);
+    }
+
+    // ---- hit flashes, drops, transition ----
+
+    /// <summary>
+    /// The tap's flash near the enemy: a shockwave for the stick, a burst for punches, a streak for swords and a
+    /// heavy blast for heavy weapons. Each template plays its flash when a copy is shown.
+    /// </summary>
+    private static void BuildHitEffects(GameObject view, battlemanager bm)
+    {
+        var fx = UiKit.Node(view, "HitEffects");
+        var anchor = UiKit.Node(fx, "Target");
+        anchor.Transform.Place(0, 0, 360, 300, 10, 10);
+        var hit = fx.AddComponent<parabol_button_effect>();
+        hit.targetPosition = anchor;
+        hit.parent_t = fx.Transform;
+        hit.shockwave = Flash(fx, "Shockwave", new Color(1, 1, 1, 0.55f), 150, 150, 75, AnimationState.Scale(0.3f, 1.6f));
+        hit.punch = Flash(fx, "Punch", Color.Hex("#FFB144D0"), 120, 120, 60, AnimationState.Scale(0.5f, 1.4f));
+        hit.swordslash = Flash(fx, "SwordSlash", Color.Hex("#DDF4FFE0"), 280, 18, 9, (o, t) => o.Transform.LocalScale = new Vector2(0.2f + 1.1f * t, 1 - 0.6f * t));
+        hit.hardhit = Flash(fx, "HardHit", Color.Hex("#FF5B5BC0"), 190, 190, 40, AnimationState.Scale(0.6f, 1.5f));
+        bm.hitEffect = hit;
+    }
+
+    private static GameObject Flash(GameObject parent, string name, Color color, float w, float h, float corner, Action<GameObject, float> grow)
+    {
+        var img = UiKit.Image(parent, name, color, corner: corner);
+        img.transform.Place(0, 0, 360, 300, w, h);
+        var anim = img.gameObject.AddComponent<Animator>();
+        anim.AddState(new AnimationState { Name = "flash", DurationSeconds = 0.35f, Apply = AnimationState.Both(grow, AnimationState.Fade(0.95f, 0)) });
+        anim.DefaultState = "flash";
+        img.gameObject.SetActive(false);
+        return img.gameObject;
+    }
+
+    /// <summary>
+    /// The drop template: a small body carrying the material's picture and its glows. The body is kept small so
+    /// that drops thrown together hardly touch; its mass (8 x 8 design pixels) sets the force scale.
+    /// </summary>
+    private static GameObject DropTemplate(GameObject fx, Vector2 at)
+    {
+        var drop = UiKit.Node(fx, "Drop");
+        drop.Transform.Place(0, 0, at.X, at.Y, 8, 8);
+        drop.Tag = "dropthings";
+        var dt = drop.AddComponent<dropthingsPrefab>();
+        // a push of v gives about 1.1 v design pixels per second against a gravity of 980
+        dt.forceScale = 8 * 8 / 10000f * 60 * 1.1f;
+        var normalLight = UiKit.Image(drop, "NormalLight", new Color(1, 1, 1, 0.25f), corner: 44);
+        normalLight.transform.Place(0.5f, 0.5f, 0, 0, 88, 88);
+        var extraLight = UiKit.Image(drop, "ExtraLight", new Color(1, 0.85f, 0.3f, 0.45f), corner: 48);
+        extraLight.transform.Place(0.5f, 0.5f, 0, 0, 96, 96);
+        var picture = UiKit.Image(drop, "Picture", Color.White);
+        picture.transform.Place(0.5f, 0.5f, 0, 0, 72, 72);
+        picture.preserveAspect = true;
+        dt.sprite_ = picture;
+        dt.normallight = normalLight.gameObject;
+        dt.extralight = extraLight.gameObject;
+        drop.SetActive(false);
+        return drop;
+    }
+
+    /// <summary>
+    /// The ink wipe of the hand-over to the card map: it sweeps in from the left, covers the screen while the
+    /// battle closes, and leaves to the right. It never takes a tap.
+    /// </summary>
+    private static void BuildTransition(GameObject controller, battlemanager bm)
+    {
+        var wipe = UiKit.Image(controller, "Transition", Theme.Ink);
+        wipe.raycastTarget = false;
+        wipe.transform.Place(0.5f, 0.5f, -Transform.DesignWidth * 1.2f, 0, Transform.DesignWidth * 1.2f, Transform.DesignHeight);
+        var anim = wipe.gameObject.AddComponent<Animator>();
+        anim.AddState(new AnimationState
+        {
+            Name = "battle_transition_move",
+            DurationSeconds = 0.7f,
+            Apply = (o, t) =>
+            {
+                var w = Transform.DesignWidth * 1.2f;
+                // in by 0.2 s, held while the view closes, out by 0.7 s
+                var x = t < 0.28f ? -w + w * (t / 0.28f) : t < 0.5f ? 0 : w * ((t - 0.5f) / 0.5f);
+                o.Transform.AnchoredPosition = new Vector2(x, 0);
+            },
+        });
+        bm.transition_anim = anim;
     }
 }
