@@ -15,8 +15,6 @@ public static class AdventureScene
         LibrarySetup.Create(root).getdata();
         BattleScreen.Build(root);
         CardMapScreen.Build(root);
-        var back = UiKit.Button(root, "BackButton", "返回城鎮", () => loader.goScene(GameScenes.Town), Theme.ButtonAlt, 24);
-        back.transform.Place(0f, 0f, 100, 40, 180, 60);
         SceneCommon.Finish(root, loader);
     }
 }

@@ -120,6 +120,7 @@ public static class CardMapScreen
         map.目前進度_text = UiKit.Text(mapRoot, "Progress", "目前進度: 0/0", 30, Theme.Gold, TextAnchor.MiddleRight);
         map.目前進度_text.transform.Place(1, 0, -195, 42, 360, 56);
 
+        BuildQuitButton(mapRoot);
         var view = UiKit.Button(mapRoot, "LootButton", "查看戰利品", loot.showReward_only, Theme.ButtonAlt, 26);
         view.transform.Place(0, 0, 120, 120, 210, 62);
         var bless = UiKit.Button(mapRoot, "BlessButton", "能力提升", loot.showBlessData, Theme.ButtonAlt, 26);
@@ -140,13 +141,21 @@ public static class CardMapScreen
     }
 
     /// <summary>A hidden modal: a dimmer with a centred panel; returns the dimmer (the object to show) and the panel.</summary>
-    private static (GameObject modal, GameObject panel) Modal(GameObject parent, string name, float width, float height)
+    private static (GameObject modal, GameObject panel) Modal(GameObject parent, string name, float width, float height) =>
+        UiKit.Modal(parent, name, width, height);
+
+    /// <summary>Giving up the run mid-way asks first: the loot of an abandoned run is not brought home.</summary>
+    private static void BuildQuitButton(GameObject mapRoot)
     {
-        var dim = UiKit.Dimmer(parent, name);
-        var panel = UiKit.Panel(dim.gameObject, "Panel");
-        panel.transform.Place(0.5f, 0.5f, 0, 0, width, height);
-        dim.gameObject.SetActive(false);
-        return (dim.gameObject, panel.gameObject);
+        var (modal, panel) = Modal(mapRoot, "QuitPanel", 600, 420);
+        UiKit.Text(panel, "Title", "放棄這次冒險？", 40, Theme.Gold).transform.Place(0.5f, 0, 0, 70, 540, 70);
+        UiKit.Text(panel, "Content", "現在返回城鎮，這次冒險的戰利品將不會帶回。", 28).transform.Place(0.5f, 0, 0, 190, 520, 120);
+        var yes = UiKit.Button(panel, "QuitYes", "放棄返回", () => mapRoot.Host.Objects.FindObjectOfType<scmanager>()?.goScene(GameScenes.Town), Theme.Button, 30);
+        yes.transform.Place(0.5f, 1, -130, -80, 220, 90);
+        var no = UiKit.Button(panel, "QuitNo", "繼續冒險", () => modal.SetActive(false), Theme.ButtonAlt, 30);
+        no.transform.Place(0.5f, 1, 130, -80, 220, 90);
+        var back = UiKit.Button(mapRoot, "BackButton", "返回城鎮", () => { modal.SetActive(true); modal.Transform.SetAsLastSibling(); }, Theme.ButtonAlt, 24);
+        back.transform.Place(0f, 0f, 100, 40, 180, 60);
     }
 
     private static void BuildResultPanel(GameObject mapRoot, cardManager map)

@@ -70,6 +70,16 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>A hidden modal: a dimmer with a centred panel; returns the dimmer (the object to show) and the panel.</summary>
+    public static (GameObject modal, GameObject panel) Modal(GameObject parent, string name, float width, float height)
+    {
+        var dim = Dimmer(parent, name);
+        var panel = Panel(dim.gameObject, "Panel");
+        panel.transform.Place(0.5f, 0.5f, 0, 0, width, height);
+        dim.gameObject.SetActive(false);
+        return (dim.gameObject, panel.gameObject);
+    }
+
     public static Label Text(GameObject parent, string name, string text, float size = 28, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var o = parent.Host.CreateObject(name, parent);

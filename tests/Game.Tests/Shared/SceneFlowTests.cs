@@ -22,12 +22,17 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void The_adventure_returns_to_the_town_behind_the_loading_page()
+    public void The_adventure_returns_to_the_town_behind_the_loading_page_after_asking_first()
     {
         using var h = new HeadlessHost();
         GameBoot.Configure(h.Host);
         h.LoadScene(GameScenes.Adventure);
-        h.Tap("Canvas/BackButton");
+        h.Tap("Canvas/CardMap/BackButton");
+        h.Tap("Canvas/CardMap/QuitPanel/Panel/QuitNo");
+        Assert.False(h.IsActive("Canvas/CardMap/QuitPanel"));
+        Assert.Equal(GameScenes.Adventure, h.Host.Scenes.ActiveSceneIndex);
+        h.Tap("Canvas/CardMap/BackButton");
+        h.Tap("Canvas/CardMap/QuitPanel/Panel/QuitYes");
         Assert.True(h.IsActive("Canvas/" + SceneCommon.LoadingPageName));
         h.RunUntil(() => h.Host.Scenes.ActiveSceneIndex == GameScenes.Town, 30, "town load");
     }
