@@ -32,9 +32,13 @@ public static class TownBagPanel
         bag.content = content;
 
         // actions on the selection
-        var equip = TownWidgets.Button(body, "EquipButton", "裝備", () => { }, 0.5f, 0, -220, 510, 200, 80, null, 30);
-        var drop = TownWidgets.Button(body, "DestroyButton", "銷毀", () => { }, 0.5f, 0, 0, 510, 200, 80, Theme.ButtonAlt, 30);
-        var rename = TownWidgets.Button(body, "RenameButton", "改名", () => { }, 0.5f, 0, 220, 510, 200, 80, Theme.ButtonAlt, 30);
+        var equip = TownWidgets.Button(body, "EquipButton", "裝備", () => { }, 0.5f, 0, -255, 510, 156, 80, null, 30);
+        var drop = TownWidgets.Button(body, "DestroyButton", "銷毀", () => { }, 0.5f, 0, -85, 510, 156, 80, Theme.ButtonAlt, 30);
+        var rename = TownWidgets.Button(body, "RenameButton", "改名", () => { }, 0.5f, 0, 85, 510, 156, 80, Theme.ButtonAlt, 30);
+        var rewrite = panel.AddComponent<RewriteEntryButton>();
+        rewrite.bag = bag;
+        rewrite.button = TownWidgets.Button(body, "RewriteButton", "重鑄", rewrite.open, 0.5f, 0, 255, 510, 156, 80, Theme.ButtonAlt, 30);
+        rewrite.button.gameObject.SetActive(false);
         bag.equitweapon = equip;
         bag.dropweapon = drop;
         bag.namebutton = rename.gameObject;

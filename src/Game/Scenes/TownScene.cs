@@ -39,7 +39,9 @@ public static class TownScene
         var forge = TownForgePanel.Build(root, host);
         var matBag = TownMatBagPanel.Build(root, host);
         var bag = TownBagPanel.Build(root, host);
+        TownRewritePanel.Build(root, bag, host);
         var chapters = TownChapterPanel.Build(root, menu, screen, host);
+        TownCompanionPanel.Build(root, host);
         screen.forgePanel = forge;
         screen.matBagPanel = matBag;
         screen.chapterPanel = chapters;
@@ -151,9 +153,11 @@ public static class TownScene
         var nav = UiKit.Panel(root, "Navigation");
         nav.transform.Place(0.5f, 1, 0, -64, 710, 120);
         var n = nav.gameObject;
-        TownWidgets.Button(n, "ForgeButton", "鍛造", screen.OpenForge, 0, 0.5f, 92, 0, 166, 100, null, 30);
-        TownWidgets.Button(n, "BagButton", "武器背包", menu.openBag, 0, 0.5f, 266, 0, 166, 100, null, 28);
-        TownWidgets.Button(n, "MatBagButton", "素材背包", screen.OpenMaterials, 0, 0.5f, 440, 0, 166, 100, null, 28);
-        TownWidgets.Button(n, "WebsiteButton", "官方網站", () => menu.goWebsite(screen.Website), 0, 0.5f, 614, 0, 166, 100, Theme.ButtonAlt, 28);
+        // five equal buttons, 130 wide with 10 between them
+        TownWidgets.Button(n, "ForgeButton", "鍛造", screen.OpenForge, 0, 0.5f, 75, 0, 130, 100, null, 30);
+        TownWidgets.Button(n, "BagButton", "武器背包", menu.openBag, 0, 0.5f, 215, 0, 130, 100, null, 28);
+        TownWidgets.Button(n, "MatBagButton", "素材背包", screen.OpenMaterials, 0, 0.5f, 355, 0, 130, 100, null, 28);
+        TownWidgets.Button(n, "CompanionButton", "夥伴", () => TownCompanionPanel.Open(n.Host), 0, 0.5f, 495, 0, 130, 100, null, 30);
+        TownWidgets.Button(n, "WebsiteButton", "官方網站", () => menu.goWebsite(screen.Website), 0, 0.5f, 635, 0, 130, 100, Theme.ButtonAlt, 28);
     }
 }

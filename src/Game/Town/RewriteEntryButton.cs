@@ -1,0 +1,46 @@
+using Inkblade.Engine;
+using Inkblade.Game.Data;
+
+namespace Inkblade.Game.Town;
+
+/// <summary>
+/// The bag's entry to the rewrite: shown while a weapon is selected, usable only for one not equipped, and
+/// opening the rewrite panel once the forge has loaded the weapon.
+/// </summary>
+public sealed class RewriteEntryButton : Component
+{
+    public bagcontroller? bag;
+    public Button? button;
+    public GameObject? rewrite_panel;
+    public weapon_creator? forge;
+
+    protected override void Update()
+    {
+        if (bag == null || button == null) return;
+        var selected = bag.currentWeaponID.Length > 0 && (bag.namebutton == null || bag.namebutton.ActiveInHierarchy);
+        if (button.gameObject.ActiveSelf != selected) button.gameObject.SetActive(selected);
+        if (!selected) return;
+        var data = bag.pdata ?? FindObjectOfType<player_Data>(true);
+        var equipped = data != null && BagRules.TryIndex(bag.currentWeaponID, data.AllWeapon.Length, out var index)
+            && BagRules.IsEquipped(data.EQweapon, index);
+        button.interactable = !equipped;
+    }
+
+    /// <summary>The button: loads the bag's selected weapon into the rewrite and opens the panel.</summary>
+    public void open()
+    {
+        forge ??= FindObjectOfType<weapon_creator>(true);
+        if (forge == null || rewrite_panel == null)
+        {
+            Debug.Error("重鑄：找不到鍛造台或重鑄面板");
+            return;
+        }
+        if (!forge.select_rewrite_weapon())
+        {
+            if (bag?.hint_text != null) bag.hint_text.text = forge.rewrite_refusal;
+            return;
+        }
+        rewrite_panel.SetActive(true);
+        rewrite_panel.Transform.SetAsLastSibling();
+    }
+}

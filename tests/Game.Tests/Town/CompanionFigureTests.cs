@@ -1,0 +1,89 @@
+using Inkblade.Engine;
+using Inkblade.Game.Data;
+using Inkblade.Game.Town;
+
+namespace Inkblade.Game.Tests.Town;
+
+public class CompanionFigureTests
+{
+    private const string Figure = "Canvas/MainPage/Story/CompanionFigure";
+
+    private static TownHarness WithFavourite()
+    {
+        var t = new TownHarness();
+        t.Data.lovecharacter = "0";
+        t.H.FindComponent<servant_bag_manager>().awake_set_playerLove();
+        t.H.RunFrames(1);
+        return t;
+    }
+
+    private static void Touch(TownHarness t, System.Numerics.Vector2 point)
+    {
+        t.Host.Input.QueueTouch(new Touch(0, point, TouchPhase.Began));
+        t.H.RunFrames(1);
+    }
+
+    private static System.Numerics.Vector2 Centre(TownHarness t, string path) => t.H.Find(path).Transform.Rect.Center;
+
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    [Fact]
+    public void The_figure_shows_the_favourite_and_covers_no_control()
+    {
+        using var t = WithFavourite();
+        Assert.Equal("Npc_Sprite/1000", t.H.Get<Image>(Figure).sprite?.name);
+        var rect = t.H.Find(Figure).Transform.Rect;
+        var covered = t.Host.Objects.FindObjectsOfType<Button>().Where(b => b.gameObject.ActiveInHierarchy && Overlaps(b.transform.Rect, rect)).Select(b => b.gameObject.Path).ToList();
+        Assert.True(covered.Count == 0, string.Join("\n", covered));
+    }
+
+    [Fact]
+    public void A_touch_on_the_figure_opens_a_new_line_for_three_seconds_and_a_mouse_press_does_not()
+    {
+        using var t = WithFavourite();
+        var figure = t.H.FindComponent<mainpg_crc>();
+        t.H.TapAt(Centre(t, Figure));
+        Assert.False(figure.click_);
+
+        t.Random.Enqueue(0, 2);
+        Touch(t, Centre(t, Figure));
+        Assert.True(t.H.IsActive("Canvas/MainPage/Story/Bubble"));
+        Assert.Equal(2, figure.backid);
+        Assert.Equal(figure.dialogue_string[2], t.H.LabelText("Canvas/MainPage/Story/Bubble/Line"));
+
+        t.Random.Enqueue(2, 1);
+        Touch(t, Centre(t, Figure));
+        Assert.Equal(1, figure.backid);
+        t.H.RunSeconds(2.9);
+        Assert.True(figure.click_);
+        t.H.RunSeconds(0.2);
+        Assert.False(t.H.IsActive("Canvas/MainPage/Story/Bubble"));
+    }
+
+    [Fact]
+    public void Touches_do_nothing_while_a_panel_is_open_or_over_a_button()
+    {
+        using var t = WithFavourite();
+        var figure = t.H.FindComponent<mainpg_crc>();
+        t.Tap("Canvas/Navigation/CompanionButton");
+        Touch(t, Centre(t, Figure));
+        Assert.False(figure.click_);
+        t.Tap("Canvas/CompanionPanel/Body/Close");
+        Touch(t, Centre(t, "Canvas/AdventureButton"));
+        Assert.False(figure.click_);
+    }
+
+    [Fact]
+    public void The_event_buttons_open_only_after_the_event_stage_is_cleared()
+    {
+        using var t = WithFavourite();
+        var figure = t.H.FindComponent<mainpg_crc>();
+        var shop = t.H.Find("Canvas/Navigation/WebsiteButton").GetComponent<Button>()!;
+        figure.eventstage_button = shop;
+        figure.eventshop_button = shop;
+        figure.gameObject.SetActive(false);
+        t.Data.eventClear = 0;
+        figure.gameObject.SetActive(true);
+        Assert.False(shop.interactable);
+    }
+}
