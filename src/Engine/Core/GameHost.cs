@@ -62,6 +62,13 @@ public sealed class GameHost
     public Log Log { get; } = new();
     public Dictionary<string, string> Settings { get; }
 
+    /// <summary>Continuations of the online services, run each frame after the delayed calls.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
+    private IRewardedAdService? _ads;
+    /// <summary>The rewarded-video service; the local countdown stand-in unless one is set.</summary>
+    public IRewardedAdService Ads { get => _ads ??= new LocalRewardedAdService(this); set => _ads = value; }
+
     private Physics2D? _physics;
     /// <summary>The 2D physics world, made when first used.</summary>
     public Physics2D Physics => _physics ??= new Physics2D();
@@ -102,6 +109,7 @@ public sealed class GameHost
         catch (Exception e) { Log.Error($"physics step failed: {e}"); }
         Routines.Step();
         Scheduler.Step();
+        MainThread.RunPending(Log);
         Objects.RunPendingStarts();
         Layout.ApplyAll(this);
         Objects.ApplyDestroys();

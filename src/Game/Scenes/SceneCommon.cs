@@ -1,10 +1,14 @@
 using System.Numerics;
 using Inkblade.Engine;
 using Inkblade.Game.Data;
+using Inkblade.Game.Online;
 
 namespace Inkblade.Game.Scenes;
 
-/// <summary>The services every scene carries: the player state, the sound player, the loader with its page, the tap effect.</summary>
+/// <summary>
+/// The services every scene carries: the player state, the rewarded-ad connection (both kept across loads),
+/// the sound player, the ad reader, the loader with its page, the "no advertisement" panel and the tap effect.
+/// </summary>
 public static class SceneCommon
 {
     public const string LoadingPageName = "LoadingPage";
@@ -14,7 +18,10 @@ public static class SceneCommon
     {
         var host = root.Host;
         player_Data.Ensure(host);
+        // every scene brings its copy; only the first one lives on
+        host.CreateObject(nameof(rewardedad)).AddComponent<rewardedad>();
         var services = host.CreateObject("Services", root);
+        services.AddComponent<adreader>();
         services.AddComponent<AudioSource>();
         var audio = services.AddComponent<audiomanager>();
         audio.ac = audiomanager.DefaultClips(host);
@@ -25,6 +32,7 @@ public static class SceneCommon
     /// <summary>Puts the loading page and the tap effect on top of everything the scene built.</summary>
     public static void Finish(GameObject root, scmanager loader)
     {
+        AddAdUnavailablePanel(root);
         var page = UiKit.Image(root, LoadingPageName, Theme.Ink, raycast: true);
         page.transform.Stretch();
         UiKit.Text(page.gameObject, "Text", "載入中…", 40, Theme.Gold).transform.Place(0.5f, 0.5f, 0, 0, 600, 100);
@@ -41,5 +49,15 @@ public static class SceneCommon
         template.gameObject.SetActive(false);
         fxLayer.AddComponent<click_effect>().click_effect_ = template.gameObject;
         _ = Vector2.Zero;
+    }
+
+    public const string AdUnavailableName = "AdUnavailable";
+
+    private static void AddAdUnavailablePanel(GameObject root)
+    {
+        var (modal, panel) = UiKit.Modal(root, AdUnavailableName, 560, 320);
+        UiKit.Text(panel, "Text", "目前無法播放廣告，請稍後再試。", 28).transform.Place(0.5f, 0, 0, 100, 500, 120);
+        UiKit.Button(panel, "OkButton", "確定", () => modal.SetActive(false), Theme.Button, 30).transform.Place(0.5f, 1, 0, -70, 220, 84);
+        root.AddComponent<adt>().panel = modal;
     }
 }

@@ -91,6 +91,7 @@ public static class TownScene
         menu.gif_c = full;
         menu.gif_empty = TownArt.Star(false);
         menu.timer_gift_lefttime = TownWidgets.Text(b, "StarTimer", "-", 24, 0, 0, 560, 140, 250, 64, Theme.Text);
+        TownStatusPanel.AddEntry(b, root, host);
 
         menu.lefttime = TownWidgets.Text(root, "StarCountdown", "", 24, 0.5f, 0, 0, 222, 680, 36, Theme.Muted);
     }

@@ -210,17 +210,42 @@ public partial class menuController : Component, ITownDisplay
         set_dataUI();
     }
 
-    /// <summary>The diamond-offer button. Rewarded advertisements cannot be shown yet, so it says so and grants nothing.</summary>
+    /// <summary>The diamond-offer button: an advertisement for the prepared offer, while offers are left today.</summary>
     public void watch_orb_ad()
     {
-        Debug.Info("鑽石廣告：廣告服務尚未提供");
-        Notice("目前無法播放廣告，請稍後再試。");
+        if (!EnsureData()) return;
+        if (pdata!.left_orb_time <= 0)
+        {
+            Debug.Info("鑽石廣告：今日次數已領取完畢");
+            checkad_text();
+            return;
+        }
+        CallAd(Inkblade.Game.Online.adreader.DiamondOffer);
     }
 
-    /// <summary>The star-offer button. Rewarded advertisements cannot be shown yet, so it says so and grants nothing.</summary>
+    /// <summary>The star-offer button: an advertisement for three reward stars, while star offers are left today.</summary>
     public void watch_star_ad()
     {
-        Debug.Info("獎勵星廣告：廣告服務尚未提供");
+        if (!EnsureData()) return;
+        if (pdata!.adtimes_reward <= 0)
+        {
+            Debug.Info("獎勵星廣告：今日次數已用完");
+            set_dataUI();
+            return;
+        }
+        CallAd(Inkblade.Game.Online.adreader.RewardStars);
+    }
+
+    private void CallAd(int purpose)
+    {
+        Notice("");
+        var reader = FindObjectOfType<Inkblade.Game.Online.adreader>();
+        if (reader)
+        {
+            reader!.callAD(purpose);
+            return;
+        }
+        Debug.Error("找不到 adreader，無法播放廣告");
         Notice("目前無法播放廣告，請稍後再試。");
     }
 

@@ -33,15 +33,27 @@ public class TownMenuTests
     }
 
     [Fact]
-    public void Offer_buttons_say_the_advertisement_is_not_available_and_grant_nothing()
+    public void The_diamond_offer_plays_a_full_screen_advertisement_and_grants_the_offer_only_once_it_is_closed()
     {
         using var t = new TownHarness();
+        t.H.RunFrames(3);
         t.Tap("Canvas/MainPage/Offers/OrbAdButton");
-        t.Tap("Canvas/MainPage/Offers/StarAdButton");
+        t.H.RunFrames(1);
+        Assert.Equal("廣告播放中… 3", t.H.LabelText("AdOverlay/Countdown"));
+        // the advertisement covers the town: nothing under it can be tapped
+        Assert.Throws<InvalidOperationException>(() => t.Tap("Canvas/MainPage/Offers/StarAdButton"));
+        t.H.RunSeconds(3.1);
         Assert.Equal(150, t.Data.fairywings);
         Assert.Equal(3, t.Data.left_orb_time);
+
+        t.Tap("AdOverlay/CloseButton");
+        t.H.RunFrames(2);
+        Assert.False(t.H.IsActive("AdOverlay"));
+        Assert.Equal(200, t.Data.fairywings);
+        Assert.Equal(2, t.Data.left_orb_time);
         Assert.Equal(10, t.Data.adtimes_reward);
-        Assert.Equal("目前無法播放廣告，請稍後再試。", t.H.LabelText("Canvas/Notice"));
+        Assert.Equal("看廣告獲得 150 鑽石", t.H.LabelText(OrbText));
+        Assert.Contains("\"fairywings\":200,", t.SavedText());
     }
 
     [Fact]

@@ -1,0 +1,13 @@
+using Inkblade.Engine;
+
+namespace Inkblade.Game.Online;
+
+/// <summary>One per scene: the panel telling the player that no advertisement can be shown now.</summary>
+public sealed class adt : Component
+{
+    public GameObject? panel;
+
+    public void ShowPanel() => panel?.SetActive(true);
+
+    public void HidePanel() => panel?.SetActive(false);
+}
