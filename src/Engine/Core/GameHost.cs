@@ -69,6 +69,10 @@ public sealed class GameHost
     /// <summary>The rewarded-video service; the local countdown stand-in unless one is set.</summary>
     public IRewardedAdService Ads { get => _ads ??= new LocalRewardedAdService(this); set => _ads = value; }
 
+    private ICloudDatabase? _cloud;
+    /// <summary>The cloud tree database; the local cloud-folder stand-in unless one is set.</summary>
+    public ICloudDatabase Cloud { get => _cloud ??= new LocalCloudDatabase(this); set => _cloud = value; }
+
     private Physics2D? _physics;
     /// <summary>The 2D physics world, made when first used.</summary>
     public Physics2D Physics => _physics ??= new Physics2D();

@@ -34,8 +34,7 @@ public sealed class adreader : Component
         if (ad == null)
         {
             Debug.Error("找不到 rewardedad，無法播放廣告");
-            var panel = FindObjectOfType<adt>(true);
-            if (panel) panel!.ShowPanel();
+            adt.ShowIn(Host);
             return;
         }
         ad.ShowRewardedVideo(adstate_, this);

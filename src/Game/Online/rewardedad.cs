@@ -187,11 +187,7 @@ public sealed class rewardedad : Component
         Debug.Info("廣告沒有看完，歸還次數 adtimereward =" + p.adtimes_reward);
     }
 
-    private void ShowUnavailable()
-    {
-        var panel = FindObjectOfType<adt>(true);
-        if (panel) panel!.ShowPanel();
-    }
+    private void ShowUnavailable() => adt.ShowIn(Host);
 
     private sealed class Showing(IRewardedAd ad, int purpose, adreader? reader)
     {

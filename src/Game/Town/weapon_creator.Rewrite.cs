@@ -228,6 +228,7 @@ public partial class weapon_creator
 
         word_readyreplace.Clear();
         word_readyreplace_string.Clear();
+        var redrawn = 0;
         for (var i = 0; i < rewriteweapon_word.Count; i++)
         {
             var old = rewriteweapon_word[i];
@@ -248,6 +249,16 @@ public partial class weapon_creator
             }
             word_readyreplace.Add(ids[pick]);
             word_readyreplace_string.Add(pick < des.Count ? des[pick] : "");
+            redrawn++;
+        }
+        // a roll that can change nothing (no pools) must not take the diamonds
+        if (redrawn == 0)
+        {
+            Debug.Error("重鑄：沒有任何詞綴可以替換，不扣鑽石");
+            word_readyreplace.Clear();
+            word_readyreplace_string.Clear();
+            if (rewrite_hint != null) rewrite_hint.text = "目前沒有可替換的詞綴";
+            return;
         }
 
         IsRewriting = true;

@@ -55,6 +55,7 @@ internal sealed class PlayerJourney : IDisposable
     public void StartGame()
     {
         H.LoadScene(GameScenes.Start);
+        H.RunUntil(() => H.IsActive("Canvas/StartButton"), 60, "version check");
         Assert.Equal("開始遊戲", H.LabelText("Canvas/StartButton/Text"));
         Tap("Canvas/StartButton");
         WaitForScene(GameScenes.Town);

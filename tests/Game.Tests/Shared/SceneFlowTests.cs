@@ -15,6 +15,7 @@ public class SceneFlowTests
         var pdata = player_Data.instance;
         Assert.NotNull(pdata);
         Assert.True(h.Host.DataFolder.Exists("Qel_sD.json"));
+        h.RunUntil(() => h.IsActive("Canvas/StartButton"), 60, "version check");
         h.Tap("Canvas/StartButton");
         h.RunUntil(() => h.Host.Scenes.ActiveSceneIndex == GameScenes.Town, 30, "town load");
         Assert.Same(pdata, player_Data.instance);

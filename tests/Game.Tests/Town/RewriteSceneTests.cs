@@ -245,6 +245,24 @@ public class RewriteSceneTests
     }
 
     [Fact]
+    public void A_roll_whose_pools_hold_nothing_else_changes_nothing_and_spends_no_diamonds()
+    {
+        using var t = Open(sword: "劍#1101#1#3#88#1001");
+        OpenRewrite(t);
+        var words = t.H.FindComponent<word_library_system>();
+        words.RankC.Clear(); words.RankC_des.Clear();
+        words.RankC.Add(1001); words.RankC_des.Add("只剩自己");
+        t.Tap("Canvas/RewritePanel/Body/ChosenSite/RollButton");
+        t.H.RunSeconds(1);
+        Assert.Equal(1000, t.Data.fairywings);
+        Assert.False(t.Forge.IsRewriting);
+        Assert.False(t.H.IsActive("Canvas/RewritePanel/Body/ConfirmSite"));
+        Assert.True(t.H.IsActive("Canvas/RewritePanel/Body/ChosenSite"));
+        Assert.Equal("劍#1101#1#3#88#1001", t.Data.AllWeapon[0]);
+        Assert.Equal("目前沒有可替換的詞綴", t.H.LabelText("Canvas/RewritePanel/Body/Hint"));
+    }
+
+    [Fact]
     public void Closing_the_panel_during_the_scramble_ends_the_roll_as_a_discard()
     {
         using var t = Open();

@@ -1,0 +1,92 @@
+using System.Text.Json.Nodes;
+
+namespace Inkblade.Engine;
+
+/// <summary>How a scripted cloud call ends.</summary>
+public enum ScriptedCloudOutcome
+{
+    Complete,
+    Fail,
+    Cancel,
+    /// <summary>Never completes: no callback at all.</summary>
+    Hang,
+}
+
+/// <summary>
+/// A test stand-in for the cloud tree database: an in-memory tree with no access rules, whose calls can fail,
+/// cancel, hang or lag (every continuation waits <see cref="LagFrames"/> frames); it records what was asked of it.
+/// </summary>
+public sealed class ScriptedCloudDatabase : ICloudDatabase
+{
+    private readonly GameHost _host;
+    private readonly JsonObject _tree = new();
+
+    public ScriptedCloudDatabase(GameHost host) => _host = host;
+
+    public ScriptedCloudOutcome ReadOutcome { get; set; }
+    public ScriptedCloudOutcome WriteOutcome { get; set; }
+    public CloudError Error { get; set; } = new(CloudError.Disconnected, "scripted failure");
+    public int LagFrames { get; set; }
+
+    public List<string> Reads { get; } = new();
+    public List<(string path, string json)> Writes { get; } = new();
+    public List<(string path, Dictionary<string, object?> values)> Updates { get; } = new();
+
+    /// <summary>Puts a node, given as JSON text, into the tree.</summary>
+    public ScriptedCloudDatabase Given(string path, string json)
+    {
+        if (!CloudTree.TryParse(json, out var node, out var problem)) throw new ArgumentException(problem, nameof(json));
+        CloudTree.Set(_tree, CloudTree.SplitLoose(path), node);
+        return this;
+    }
+
+    /// <summary>The node's JSON text now; null when absent.</summary>
+    public string? NodeJson(string path) => CloudTree.Get(_tree, CloudTree.SplitLoose(path))?.ToJsonString(CloudTree.JsonOptions);
+
+    public void Read(string path, Action<CloudRead> onComplete)
+    {
+        Reads.Add(path);
+        var keys = CloudTree.SplitLoose(path);
+        var result = ReadOutcome switch
+        {
+            ScriptedCloudOutcome.Fail => CloudRead.Fail(Error),
+            ScriptedCloudOutcome.Cancel => CloudRead.Canceled(path),
+            _ => CloudRead.Of(new CloudSnapshot(keys.Length > 0 ? keys[^1] : "", CloudTree.Get(_tree, keys))),
+        };
+        if (ReadOutcome != ScriptedCloudOutcome.Hang) _host.MainThread.Post(() => onComplete(result), LagFrames);
+    }
+
+    public void Write(string path, string json, Action<CloudResult>? onComplete = null)
+    {
+        Writes.Add((path, json));
+        Finish(onComplete, () =>
+        {
+            if (!CloudTree.TryParse(json, out var node, out var problem)) return CloudResult.Fail(new CloudError(CloudError.InvalidData, problem!));
+            CloudTree.Set(_tree, CloudTree.SplitLoose(path), node);
+            return CloudResult.Done;
+        });
+    }
+
+    public void Update(string path, IReadOnlyDictionary<string, object?> values, Action<CloudResult>? onComplete = null)
+    {
+        Updates.Add((path, new Dictionary<string, object?>(values)));
+        Finish(onComplete, () =>
+        {
+            var keys = CloudTree.SplitLoose(path);
+            foreach (var (key, value) in values) CloudTree.Set(_tree, keys.Concat(CloudTree.SplitLoose(key)).ToArray(), CloudTree.ToNode(value));
+            return CloudResult.Done;
+        });
+    }
+
+    private void Finish(Action<CloudResult>? onComplete, Func<CloudResult> apply)
+    {
+        var result = WriteOutcome switch
+        {
+            ScriptedCloudOutcome.Fail => CloudResult.Fail(Error),
+            ScriptedCloudOutcome.Cancel => CloudResult.Canceled,
+            ScriptedCloudOutcome.Hang => null,
+            _ => apply(),
+        };
+        if (result != null && onComplete != null) _host.MainThread.Post(() => onComplete(result), LagFrames);
+    }
+}
