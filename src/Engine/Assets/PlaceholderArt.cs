@@ -11,6 +11,7 @@ public static class PlaceholderArt
 {
     private static readonly string[] GradeColors = { "#FFFFFF", "#5BD75B", "#4FC3F7", "#FFD24A", "#C77DFF", "#FFB144", "#FF5B5B", "#FF5B5B" };
 
+    /// <summary>Draws the placeholder for a resource path; the first folder picks the family, the last segment (an id) its colour and shape. Same path, same pixels.</summary>
     public static Sprite Generate(string path)
     {
         var parts = path.Split('/');
@@ -260,6 +261,7 @@ public static class PlaceholderArt
     private static Color Rounded(Vector2 p, Vector2 s, Color col) =>
         Over(Color.Clear, col, Cover(Box(p, s / 2, s * 0.45f, s.X * 0.15f)));
 
+    /// <summary>Converts hue (0..1, wraps), saturation and value (0..1) to an opaque colour.</summary>
     public static Color Hsv(float h, float sat, float v)
     {
         h = (h % 1 + 1) % 1 * 6;

@@ -17,6 +17,7 @@ public sealed class ResourceStore
         Root = root;
     }
 
+    /// <summary>The assets folder that files are looked up under (Sprites/, Sounds/, JsData/, Text/ ...).</summary>
     public string Root { get; }
 
     /// <summary>The assets folder beside the program, else the nearest one up from the working folder.</summary>
@@ -35,6 +36,7 @@ public sealed class ResourceStore
     private static bool SafeRelative(string path) =>
         !Path.IsPathRooted(path) && !path.Split('/', '\\').Any(p => p == "..");
 
+    /// <summary>The sprite at a path such as "Materials_/1003": Sprites/&lt;path&gt;.png when shipped, else a generated placeholder. Never null; cached per path.</summary>
     public Sprite LoadSprite(string path)
     {
         if (_sprites.TryGetValue(path, out var s)) return s;
@@ -46,6 +48,7 @@ public sealed class ResourceStore
         return s;
     }
 
+    /// <summary>The sound clip at a path, synthesised from the path so each id has its own tone. Never null; cached per path.</summary>
     public AudioClip LoadClip(string path)
     {
         if (_clips.TryGetValue(path, out var c)) return c;

@@ -3,8 +3,10 @@ namespace Inkblade.Engine;
 /// <summary>Short, distinct synthesised sounds for clips that have no file.</summary>
 public static class SoundSynth
 {
+    /// <summary>Samples per second of every synthesised clip.</summary>
     public const int SampleRate = 22050;
 
+    /// <summary>A tone for a resource path: the last segment is the sound id when it is a number, else one is derived from the path.</summary>
     public static AudioClip ForPath(string path)
     {
         var seed = StableHash(path);
@@ -30,6 +32,7 @@ public static class SoundSynth
         return new AudioClip(name, samples, SampleRate);
     }
 
+    /// <summary>A 32-bit FNV-1a hash of the text; unlike string.GetHashCode it is the same in every run, so generated art and sound stay stable.</summary>
     public static uint StableHash(string s)
     {
         uint h = 2166136261;

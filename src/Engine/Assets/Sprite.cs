@@ -6,22 +6,28 @@ namespace Inkblade.Engine;
 /// </summary>
 public sealed class Sprite
 {
+    /// <summary>A generated sprite from 0xRRGGBBAA pixels, row by row from the top (width * height of them).</summary>
     public Sprite(string name, int width, int height, uint[] rgbaPixels)
     {
         name_ = name; Width = width; Height = height; Pixels = rgbaPixels;
     }
 
+    /// <summary>A sprite backed by an image file the backend loads; width and height may be 0 until the backend reads the file.</summary>
     public Sprite(string name, string filePath, int width, int height)
     {
         name_ = name; FilePath = filePath; Width = width; Height = height;
     }
 
     private readonly string name_;
+    /// <summary>The resource path the sprite was loaded by (for example "Icon/grade3"); used in logs and tests.</summary>
     public string name => name_;
+    /// <summary>Width in pixels (0 for a file sprite whose size the backend has not read).</summary>
     public int Width { get; }
+    /// <summary>Height in pixels (0 for a file sprite whose size the backend has not read).</summary>
     public int Height { get; }
     /// <summary>Pixels as 0xRRGGBBAA, row by row from the top; null when the sprite is a file.</summary>
     public uint[]? Pixels { get; }
+    /// <summary>The image file on disk; null when the sprite was generated.</summary>
     public string? FilePath { get; }
     /// <summary>Slot for the backend's texture.</summary>
     public object? BackendTexture { get; set; }
@@ -29,22 +35,30 @@ public sealed class Sprite
     /// <summary>Opaque outline points (in the sprite's 0..1 space), for polygon colliders.</summary>
     public IReadOnlyList<System.Numerics.Vector2>? Outline { get; init; }
 
+    /// <summary>"Sprite(path)", for logs and assertion messages.</summary>
     public override string ToString() => $"Sprite({name})";
 }
 
 /// <summary>A text file shipped with the game.</summary>
 public sealed class TextAsset(string name, string text)
 {
+    /// <summary>The file name without extension, as tables refer to it.</summary>
     public string name { get; } = name;
+    /// <summary>The whole file content as read (UTF-8).</summary>
     public string text { get; } = text;
 }
 
 /// <summary>A mono sound, as float samples in -1..1.</summary>
 public sealed class AudioClip(string name, float[] samples, int sampleRate)
 {
+    /// <summary>The resource path the clip was loaded by; the recording audio output reports it.</summary>
     public string name { get; } = name;
+    /// <summary>Mono samples in -1..1 at <see cref="SampleRate"/>.</summary>
     public float[] Samples { get; } = samples;
+    /// <summary>Samples per second.</summary>
     public int SampleRate { get; } = sampleRate;
+    /// <summary>Duration in seconds.</summary>
     public float length => Samples.Length / (float)SampleRate;
+    /// <summary>Slot for the backend's sound object, made on first play.</summary>
     public object? BackendSound { get; set; }
 }

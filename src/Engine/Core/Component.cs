@@ -21,14 +21,19 @@ public abstract class Component
     private GameObject? _gameObject;
     private bool _enabled = true;
 
+    /// <summary>The object this component is attached to; throws if used before AddComponent has attached it.</summary>
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
+    /// <summary>The object's transform (its rect in design space).</summary>
     public Transform transform => gameObject.Transform;
+    /// <summary>The host that runs the object: time, random, clocks, resources, log and services.</summary>
     public GameHost Host => gameObject.Host;
+    /// <summary>The object's name.</summary>
     public string name => gameObject.Name;
 
     internal bool Awoken { get; private set; }
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; private set; }
+    /// <summary>True once the component or its object has been destroyed; it then gets no more callbacks.</summary>
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Whether Update runs; a disabled component keeps its state.</summary>
@@ -45,6 +50,7 @@ public abstract class Component
         }
     }
 
+    /// <summary>True while enabled, attached, not destroyed and its object is active in the hierarchy: the state in which Update runs.</summary>
     public bool isActiveAndEnabled => _enabled && _gameObject != null && gameObject.ActiveInHierarchy && !IsDestroyed;
 
     internal void Attach(GameObject owner) => _gameObject = owner;
@@ -107,31 +113,44 @@ public abstract class Component
         catch (Exception e) { Host.Log.Error($"{phase} of {GetType().Name} on {gameObject.Path} failed: {e}"); }
     }
 
+    /// <summary>Called once, when the component first finds its object active in the hierarchy; set up references here.</summary>
     protected virtual void Awake() { }
+    /// <summary>Called each time the object becomes active in the hierarchy or the component is enabled.</summary>
     protected virtual void OnEnable() { }
+    /// <summary>Called once, at the start of the first frame step after Awake, before the first Update.</summary>
     protected virtual void Start() { }
+    /// <summary>Called every frame step while the component is active and enabled.</summary>
     protected virtual void Update() { }
 
     internal void RunStart() => Start();
     internal void RunUpdate() => Update();
+    /// <summary>Called each time the object leaves the active hierarchy or the component is disabled, and before OnDestroy.</summary>
     protected virtual void OnDisable() { }
+    /// <summary>Called once, when the object or the component is destroyed at the frame boundary.</summary>
     protected virtual void OnDestroy() { }
 
     // ---- conveniences in the game's vocabulary ----
 
+    /// <summary>The first live component of type T on this object, or null.</summary>
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    /// <summary>The first component of type T on this object or below it, depth first; inactive objects are skipped unless asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
 
     /// <summary>The first component of type T among the host's objects (active only unless asked).</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Host.Objects.FindObjectOfType<T>(includeInactive);
+    /// <summary>Every component of type T among the host's objects, in tree order (active only unless asked).</summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => Host.Objects.FindObjectsOfType<T>(includeInactive);
 
+    /// <summary>The host's frame clock (DeltaTime, Seconds, FrameCount).</summary>
     public Time Time => Host.Time;
+    /// <summary>The host's log; messages below its minimum level are dropped.</summary>
     public Log Debug => Host.Log;
 
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
     public Routine StartCoroutine(IEnumerator<Wait> routine) => Host.Routines.Start(this, routine);
+    /// <summary>Stops a routine before its next step; null or an already finished routine is ignored.</summary>
     public void StopCoroutine(Routine? routine) { if (routine != null) Host.Routines.Stop(routine); }
+    /// <summary>Stops every routine this component started.</summary>
     public void StopAllCoroutines() => Host.Routines.StopAll(this);
 
     /// <summary>Calls the named parameterless method of this component after a delay in seconds.</summary>
@@ -141,8 +160,11 @@ public abstract class Component
         return Host.Scheduler.Schedule(this, methodName, delaySeconds, () => method.Invoke(this, null));
     }
 
+    /// <summary>Cancels every pending delayed call of this component to the named method.</summary>
     public void CancelInvoke(string methodName) => Host.Scheduler.Cancel(this, methodName);
+    /// <summary>Cancels every pending delayed call of this component.</summary>
     public void CancelInvoke() => Host.Scheduler.CancelAll(this);
+    /// <summary>True while a delayed call to the named method is pending and not cancelled.</summary>
     public bool IsInvoking(string methodName) => Host.Scheduler.IsPending(this, methodName);
 
     private MethodInfo FindMethod(string methodName)
@@ -157,10 +179,14 @@ public abstract class Component
 
     /// <summary>Destroys an object at the end of this frame, or after a delay.</summary>
     public void Destroy(GameObject? obj, float delaySeconds = 0) => Host.Objects.Destroy(obj, delaySeconds);
+    /// <summary>Removes a component at the end of this frame; its OnDisable and OnDestroy run then. Null is ignored.</summary>
     public void Destroy(Component? component) => Host.Objects.DestroyComponent(component);
 
+    /// <summary>Copies a template object with its children and components under a parent (a root when null); the copy wakes if active.</summary>
     public GameObject Instantiate(GameObject template, Transform? parent = null) => Host.Objects.Instantiate(template, parent);
+    /// <summary>Keeps the object's root, and all below it, alive across scene loads.</summary>
     public void DontDestroyOnLoad(GameObject obj) => Host.Objects.KeepAcrossLoads(obj);
 
+    /// <summary>False for null and for a destroyed component or object, so "if (component)" tests that it is still alive.</summary>
     public static implicit operator bool(Component? c) => c != null && !c.IsDestroyed && c._gameObject is { IsDestroyed: false };
 }

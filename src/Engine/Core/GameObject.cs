@@ -2,7 +2,7 @@ namespace Inkblade.Engine;
 
 /// <summary>
 /// A scene object: a name, a tag, an active flag, a parent, children and components.
-/// Objects belong to one host; create them through <see cref="GameHost.CreateObject"/> or <see cref="Instantiate"/>.
+/// Objects belong to one host; create them through <see cref="GameHost.CreateObject"/> or <see cref="ObjectRegistry.Instantiate"/>.
 /// </summary>
 public sealed class GameObject
 {
@@ -17,18 +17,27 @@ public sealed class GameObject
         Transform = new Transform(this);
     }
 
+    /// <summary>The host this object belongs to; objects never move between hosts.</summary>
     public GameHost Host { get; }
+    /// <summary>The name used in paths ("Canvas/Panel/Button") and by FindChild; siblings may share one, the first wins.</summary>
     public string Name { get; set; }
+    /// <summary>A free label for FindWithTag; "Untagged" unless set.</summary>
     public string Tag { get; set; } = "Untagged";
+    /// <summary>The object's rect in design space; every object has exactly one.</summary>
     public Transform Transform { get; }
+    /// <summary>The parent object, or null for a scene root.</summary>
     public GameObject? Parent { get; private set; }
+    /// <summary>Direct children in draw order (earlier drawn first, later on top).</summary>
     public IReadOnlyList<GameObject> Children => _children;
+    /// <summary>Attached components in the order they were added, including any destroyed this frame.</summary>
     public IReadOnlyList<Component> Components => _components;
+    /// <summary>True once destroyed at a frame boundary; a destroyed object is out of the tree for good.</summary>
     public bool IsDestroyed { get; private set; }
     internal bool KeptAcrossLoads { get; set; }
 
     /// <summary>The object's own flag; it is active in the hierarchy only if every parent is active too.</summary>
     public bool ActiveSelf => _activeSelf;
+    /// <summary>True when this object and every parent are active and it is not destroyed; only then do its components update.</summary>
     public bool ActiveInHierarchy => !IsDestroyed && _activeSelf && (Parent?.ActiveInHierarchy ?? true);
 
     /// <summary>Sets the active flag; components get OnEnable / OnDisable (and Awake on first activation) at once.</summary>
@@ -52,6 +61,7 @@ public sealed class GameObject
             if (child._activeSelf) child.PropagateActivation(nowActive);
     }
 
+    /// <summary>Creates and attaches a new component of type T; Awake and OnEnable run now if the object is active.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
     /// <summary>Attaches a component; Awake and OnEnable run now if the object is active in the hierarchy.</summary>
@@ -63,12 +73,14 @@ public sealed class GameObject
         return component;
     }
 
+    /// <summary>The first live component of type T on this object (not its children), or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components) if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
 
+    /// <summary>The first live component of type T on this object or below it, depth first; inactive branches are skipped unless asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (includeInactive || ActiveInHierarchy)
@@ -84,6 +96,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Every live component of type T on this object and below it, in tree order; inactive branches are skipped unless asked.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -98,6 +111,7 @@ public sealed class GameObject
         foreach (var child in _children) child.CollectComponents(list, includeInactive);
     }
 
+    /// <summary>The existing component of type T, or a new one added now.</summary>
     public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
 
     /// <summary>Moves the object under a new parent (null makes it a root of its scene), keeping its layout values.</summary>
@@ -162,7 +176,9 @@ public sealed class GameObject
     internal void AttachSilently(GameObject parent) { Parent = parent; parent._children.Add(this); }
     internal void AttachComponentSilently(Component c) { c.Attach(this); _components.Add(c); }
 
+    /// <summary>"GameObject(path)", for logs and assertion messages.</summary>
     public override string ToString() => $"GameObject({Path})";
 
+    /// <summary>False for null and for a destroyed object, so "if (obj)" tests that it is still alive.</summary>
     public static implicit operator bool(GameObject? o) => o != null && !o.IsDestroyed;
 }

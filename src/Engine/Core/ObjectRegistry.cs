@@ -32,6 +32,7 @@ public sealed class ObjectRegistry
 
     internal void RegisterPendingStart(Component c) => _pendingStart.Add(c);
 
+    /// <summary>Creates an active, empty object under a parent, or as a root of the current scene when null. Components are added after.</summary>
     public GameObject Create(string name, GameObject? parent = null)
     {
         var o = new GameObject(_host, name);
@@ -40,6 +41,7 @@ public sealed class ObjectRegistry
         return o;
     }
 
+    /// <summary>Moves the object's root among the kept roots, so the next scene loads leave it and all below it alive.</summary>
     public void KeepAcrossLoads(GameObject obj)
     {
         var root = obj;
@@ -50,12 +52,14 @@ public sealed class ObjectRegistry
         _keptRoots.Add(root);
     }
 
+    /// <summary>Destroys the object and its children at the first frame boundary at least delaySeconds of frame time away; null and destroyed objects are ignored.</summary>
     public void Destroy(GameObject? obj, float delaySeconds = 0)
     {
         if (obj == null || obj.IsDestroyed) return;
         _pendingDestroy.Add((obj, _host.Time.Seconds + delaySeconds));
     }
 
+    /// <summary>Removes a component at the end of this frame (OnDisable, then OnDestroy); null is ignored.</summary>
     public void DestroyComponent(Component? c)
     {
         if (c != null && !c.IsDestroyed) _pendingComponentDestroy.Add(c);
@@ -126,6 +130,7 @@ public sealed class ObjectRegistry
         _pendingDestroy.RemoveAll(p => p.obj.IsDestroyed);
     }
 
+    /// <summary>The first component of type T in tree order over every root, kept ones first; active only unless asked. Null when none.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var r in Roots)
@@ -136,6 +141,7 @@ public sealed class ObjectRegistry
         return null;
     }
 
+    /// <summary>Every component of type T in tree order over every root, kept ones first; active only unless asked.</summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -143,6 +149,7 @@ public sealed class ObjectRegistry
         return list;
     }
 
+    /// <summary>The first active object with the tag, in tree order; null when none.</summary>
     public GameObject? FindWithTag(string tag)
     {
         foreach (var r in Roots)

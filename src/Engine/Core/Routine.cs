@@ -9,7 +9,9 @@ public sealed class Routine
         Stack.Push(body);
     }
 
+    /// <summary>The component that started the routine; it stops with that component's object.</summary>
     public Component Owner { get; }
+    /// <summary>True once the routine has finished, was stopped, or could not start.</summary>
     public bool IsDone { get; internal set; }
     internal Stack<IEnumerator<Wait>> Stack { get; } = new();
     internal Wait? Current { get; set; }
@@ -24,6 +26,7 @@ public sealed class RoutineRunner
 
     internal RoutineRunner(GameHost host) => _host = host;
 
+    /// <summary>The number of routines still running on this host.</summary>
     public int Count => _routines.Count;
 
     internal Routine Start(Component owner, IEnumerator<Wait> body)

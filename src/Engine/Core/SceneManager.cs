@@ -4,8 +4,11 @@ namespace Inkblade.Engine;
 public sealed class AsyncOperation
 {
     internal AsyncOperation(int buildIndex) => BuildIndex = buildIndex;
+    /// <summary>The build index of the scene being loaded.</summary>
     public int BuildIndex { get; }
+    /// <summary>0 when requested, rising to 0.9 while loading, 1 on the frame the scene is built.</summary>
     public float progress { get; internal set; }
+    /// <summary>True on the frame the new scene has been built (at once when the index is not registered).</summary>
     public bool isDone { get; internal set; }
 }
 
@@ -25,11 +28,16 @@ public sealed class SceneManager
 
     internal SceneManager(GameHost host) => _host = host;
 
+    /// <summary>The build index of the scene last built; -1 before any.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
+    /// <summary>True from LoadSceneAsync until the requested scene is built.</summary>
     public bool IsLoading => _pending != null;
+    /// <summary>Raised with the build index right after a scene's builder has run.</summary>
     public event Action<int>? SceneLoaded;
 
+    /// <summary>Sets the builder that creates a scene's objects for a build index, replacing any earlier one.</summary>
     public void Register(int buildIndex, Action<GameHost> builder) => _builders[buildIndex] = builder;
+    /// <summary>True when a builder is registered for the build index.</summary>
     public bool IsRegistered(int buildIndex) => _builders.ContainsKey(buildIndex);
 
     /// <summary>Starts loading a scene; a second request while one is pending replaces it.</summary>

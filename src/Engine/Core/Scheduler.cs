@@ -8,12 +8,17 @@ public sealed class ScheduledCall
         Owner = owner; Name = name; DueAt = dueAt; Order = order; Action = action;
     }
 
+    /// <summary>The component whose method runs; the call is dropped when it is destroyed or inactive.</summary>
     public Component Owner { get; }
+    /// <summary>The method name given to Invoke; CancelInvoke and IsInvoking match on it.</summary>
     public string Name { get; }
+    /// <summary>The frame-clock time, in seconds since the host started, at which the call is due.</summary>
     public double DueAt { get; }
     internal long Order { get; }
     internal Action Action { get; }
+    /// <summary>True once <see cref="Cancel"/> was called; a cancelled call never runs.</summary>
     public bool Cancelled { get; private set; }
+    /// <summary>Keeps this call from running; harmless after it has run.</summary>
     public void Cancel() => Cancelled = true;
 }
 

@@ -10,6 +10,7 @@ namespace Inkblade.Engine;
 /// </summary>
 public static class JsonRecords
 {
+    /// <summary>The mapper's settings: public fields included, exact key names, numbers read from text, comments and trailing commas allowed, non-ASCII written as itself.</summary>
     public static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
@@ -57,7 +58,9 @@ public static class JsonRecords
         return list;
     }
 
+    /// <summary>Maps a whole JSON text onto one record with <see cref="Options"/>; throws JsonException on broken JSON, so callers that read untrusted text catch it.</summary>
     public static T? Read<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+    /// <summary>Serialises a record with <see cref="Options"/>: public fields included, Chinese kept readable.</summary>
     public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
 
     /// <summary>Reads a JSON string, number or boolean as text (tables mix them in text columns).</summary>

@@ -46,8 +46,10 @@ public sealed class SaveJsonReader
         }
     }
 
+    /// <summary>True when the key is present in the file, whatever its value.</summary>
     public bool Has(string key) => _values.ContainsKey(key);
 
+    /// <summary>The keys present in the file, in no particular order.</summary>
     public IEnumerable<string> Keys => _values.Keys;
 
     /// <summary>The number truncated toward zero (0 when absent or not a number).</summary>

@@ -19,12 +19,14 @@ public sealed class SaveJsonWriter
     /// <summary>Adds a float key; the value is widened to double and written as <see cref="FormatNumber(double)"/> says.</summary>
     public void Number(string key, float value) => Number(key, (double)value);
 
+    /// <summary>Adds a number key, written as <see cref="FormatNumber(double)"/> says (NaN and infinity as 0).</summary>
     public void Number(string key, double value)
     {
         Key(key);
         _text.Append(FormatNumber(value));
     }
 
+    /// <summary>Adds a text key; null is written as "" and only the escapes JSON needs are used.</summary>
     public void Text(string key, string? value)
     {
         Key(key);

@@ -12,6 +12,7 @@ public sealed class CloudSnapshot
 {
     private readonly JsonNode? _node;
 
+    /// <summary>Takes a deep copy of the node (null for a missing node) under its last path key.</summary>
     public CloudSnapshot(string key, JsonNode? node)
     {
         Key = key;
@@ -21,10 +22,13 @@ public sealed class CloudSnapshot
     /// <summary>The last key of the node's path ("" for the root).</summary>
     public string Key { get; }
 
+    /// <summary>True when the node was present at the time of the read.</summary>
     public bool Exists => _node != null;
 
+    /// <summary>True when the node is a branch with at least one child.</summary>
     public bool HasChildren => _node is JsonObject { Count: > 0 };
 
+    /// <summary>The number of direct children; 0 for a leaf or a missing node.</summary>
     public int ChildrenCount => _node is JsonObject o ? o.Count : 0;
 
     /// <summary>The child keys in the order the node holds them.</summary>

@@ -31,9 +31,11 @@ public static class CloudTree
         return keys;
     }
 
+    /// <summary>The non-empty, trimmed keys of a path, without checking that they are allowed; null gives none.</summary>
     public static string[] SplitLoose(string? path) =>
         (path ?? "").Split('/', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
+    /// <summary>The node at the keys below the root (the root itself for none); null when any key is missing.</summary>
     public static JsonNode? Get(JsonObject root, IReadOnlyList<string> keys)
     {
         JsonNode? node = root;

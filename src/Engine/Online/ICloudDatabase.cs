@@ -3,44 +3,64 @@ namespace Inkblade.Engine;
 /// <summary>How a cloud call ended.</summary>
 public enum CloudStatus
 {
+    /// <summary>The call did what was asked (a read of a missing node completes too).</summary>
     Completed,
+    /// <summary>The call failed; the result carries a <see cref="CloudError"/>.</summary>
     Faulted,
+    /// <summary>The call was abandoned before it finished; nothing was changed.</summary>
     Canceled,
 }
 
 /// <summary>Why a cloud call failed; the codes follow the realtime database's own.</summary>
 public sealed record CloudError(int Code, string Message)
 {
+    /// <summary>A generic failure, also used for a canceled read.</summary>
     public const int OperationFailed = -2;
+    /// <summary>The access rules refused the path (not signed in, another user's record, or the read-only public node).</summary>
     public const int PermissionDenied = -3;
+    /// <summary>The service could not be reached, or its store could not be read or written.</summary>
     public const int Disconnected = -4;
+    /// <summary>The path, a key or the JSON value is not allowed.</summary>
     public const int InvalidData = -6;
 
+    /// <summary>"[code] message", for log lines.</summary>
     public override string ToString() => $"[{Code}] {Message}";
 }
 
 /// <summary>The end of a write or an update.</summary>
 public sealed record CloudResult(CloudStatus Status, CloudError? Error = null)
 {
+    /// <summary>The result of a write or update that succeeded.</summary>
     public static readonly CloudResult Done = new(CloudStatus.Completed);
+    /// <summary>The result of a write or update that was canceled.</summary>
     public static readonly CloudResult Canceled = new(CloudStatus.Canceled);
 
+    /// <summary>True when the call completed.</summary>
     public bool IsCompletedSuccessfully => Status == CloudStatus.Completed;
+    /// <summary>True when the call failed; <see cref="Error"/> says why.</summary>
     public bool IsFaulted => Status == CloudStatus.Faulted;
+    /// <summary>True when the call was canceled.</summary>
     public bool IsCanceled => Status == CloudStatus.Canceled;
 
+    /// <summary>A failed result carrying the error.</summary>
     public static CloudResult Fail(CloudError error) => new(CloudStatus.Faulted, error);
 }
 
 /// <summary>The end of a read: the snapshot when it completed, the error when it failed.</summary>
 public sealed record CloudRead(CloudStatus Status, CloudSnapshot? Snapshot, CloudError? Error = null)
 {
+    /// <summary>True when the read completed and has a snapshot (which may be of a missing node).</summary>
     public bool IsCompletedSuccessfully => Status == CloudStatus.Completed && Snapshot != null;
+    /// <summary>True when the read failed; <see cref="Error"/> says why.</summary>
     public bool IsFaulted => Status == CloudStatus.Faulted;
+    /// <summary>True when the read was canceled.</summary>
     public bool IsCanceled => Status == CloudStatus.Canceled;
 
+    /// <summary>A completed read of the given snapshot.</summary>
     public static CloudRead Of(CloudSnapshot snapshot) => new(CloudStatus.Completed, snapshot);
+    /// <summary>A failed read carrying the error.</summary>
     public static CloudRead Fail(CloudError error) => new(CloudStatus.Faulted, null, error);
+    /// <summary>A canceled read of the path, with an OperationFailed error naming it.</summary>
     public static CloudRead Canceled(string path) => new(CloudStatus.Canceled, null, new CloudError(CloudError.OperationFailed, $"read of {path} was canceled"));
 }
 

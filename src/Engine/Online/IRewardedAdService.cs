@@ -3,6 +3,7 @@ namespace Inkblade.Engine;
 /// <summary>The status the advertising service reports once it has started.</summary>
 public sealed record AdInitStatus(string Adapter, string Description)
 {
+    /// <summary>"adapter: description", for log lines.</summary>
     public override string ToString() => $"{Adapter}: {Description}";
 }
 
@@ -15,6 +16,7 @@ public sealed record AdValue(long ValueMicros, string CurrencyCode);
 /// <summary>Why a load or a show failed.</summary>
 public sealed record AdError(int Code, string Message)
 {
+    /// <summary>"[code] message", for log lines.</summary>
     public override string ToString() => $"[{Code}] {Message}";
 }
 
@@ -40,10 +42,14 @@ public interface IRewardedAd
     /// <summary>Plays it full screen; the callback runs when the viewer has earned the reward.</summary>
     void Show(Action<AdReward> onUserEarnedReward);
 
+    /// <summary>The reward this advertisement grants when watched; known before it is shown.</summary>
     AdReward GetRewardItem();
 
+    /// <summary>Raised once the shown advertisement has earned revenue.</summary>
     event Action<AdValue>? OnAdPaid;
+    /// <summary>Raised when the full-screen advertisement has been closed, watched or not.</summary>
     event Action? OnAdFullScreenContentClosed;
+    /// <summary>Raised when the advertisement could not be shown (already shown, destroyed or a service failure).</summary>
     event Action<AdError>? OnAdFullScreenContentFailed;
 
     /// <summary>Releases it: it can no longer be shown and raises no further events.</summary>

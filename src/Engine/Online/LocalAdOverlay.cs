@@ -9,6 +9,7 @@ namespace Inkblade.Engine;
 /// </summary>
 public sealed class LocalAdOverlay : Component
 {
+    /// <summary>The name of the overlay's object, so tests and scenes can find it at the root.</summary>
     public const string ObjectName = "AdOverlay";
 
     private Label? _label;
@@ -17,7 +18,9 @@ public sealed class LocalAdOverlay : Component
     private float _left;
     private bool _done;
 
+    /// <summary>Seconds of countdown left; 0 once the close button is offered.</summary>
     public float SecondsLeft => Math.Max(0, _left);
+    /// <summary>True once the countdown is over and the close button is showing.</summary>
     public bool CanClose => _close != null && _close.ActiveInHierarchy;
 
     internal void Begin(float seconds, Action<bool> finished)
@@ -55,6 +58,7 @@ public sealed class LocalAdOverlay : Component
         Show();
     }
 
+    /// <summary>Counts the countdown down by the frame step and shows the close button when it reaches 0.</summary>
     protected override void Update()
     {
         if (_done || _left <= 0) return;
@@ -89,6 +93,7 @@ public sealed class LocalAdOverlay : Component
         Destroy(gameObject);
     }
 
+    /// <summary>Reports "not watched" when the layer goes before its close button was used (for example on a scene change).</summary>
     protected override void OnDestroy() => Report(false);
 
     private void Report(bool watched)

@@ -13,8 +13,11 @@ public sealed class LocalCloudDatabase : ICloudDatabase
 {
     /// <summary>Setting naming the cloud folder; without it the folder is "cloud" in the data folder.</summary>
     public const string FolderSetting = "cloud_folder";
+    /// <summary>The file in the cloud folder that holds the whole tree.</summary>
     public const string TreeFileName = "tree.json";
+    /// <summary>The branch holding one record per account, keyed by user id.</summary>
     public const string UsersKey = "users";
+    /// <summary>The public, read-only node of event data.</summary>
     public const string EventNodeKey = "eventsystem";
     /// <summary>The shipped copy of the public node.</summary>
     public const string EventNodeAsset = "Text/cloud/eventsystem";
@@ -23,6 +26,7 @@ public sealed class LocalCloudDatabase : ICloudDatabase
     private readonly object _gate = new();
     private AppDataFolder? _folder;
 
+    /// <summary>A database kept in a folder: the one given, else the cloud_folder setting, else "cloud" in the data folder. Nothing is read until the first call.</summary>
     public LocalCloudDatabase(GameHost host, string? folder = null)
     {
         _host = host;
@@ -31,11 +35,13 @@ public sealed class LocalCloudDatabase : ICloudDatabase
             ?? Path.Combine(host.DataFolder.Path, "cloud");
     }
 
+    /// <summary>The cloud folder holding <see cref="TreeFileName"/>.</summary>
     public string FolderPath { get; }
 
     /// <summary>The account signed in on this machine (set by the account service); null when nobody is.</summary>
     public string? SignedInUserId { get; set; }
 
+    /// <summary>Reads a node under the access rules; the result is queued for the next frame, a refused or invalid path as a failure.</summary>
     public void Read(string path, Action<CloudRead> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
@@ -56,6 +62,7 @@ public sealed class LocalCloudDatabase : ICloudDatabase
         _host.MainThread.Post(() => onComplete(result));
     }
 
+    /// <summary>Replaces a node under the access rules and saves the tree atomically; the result is queued for the next frame.</summary>
     public void Write(string path, string json, Action<CloudResult>? onComplete = null)
     {
         var keys = CloudTree.Split(path, out var problem);
@@ -67,6 +74,7 @@ public sealed class LocalCloudDatabase : ICloudDatabase
         Deliver(onComplete, result);
     }
 
+    /// <summary>Changes the named children under the access rules, all or none, and saves the tree atomically; the result is queued for the next frame.</summary>
     public void Update(string path, IReadOnlyDictionary<string, object?> values, Action<CloudResult>? onComplete = null)
     {
         var keys = CloudTree.Split(path, out var problem);

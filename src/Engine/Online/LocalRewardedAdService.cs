@@ -8,18 +8,23 @@ public sealed class LocalRewardedAdService : IRewardedAdService
 {
     private readonly GameHost _host;
 
+    /// <summary>A local service whose advertisements count down for the given seconds (at least 0.1) before they can be closed.</summary>
     public LocalRewardedAdService(GameHost host, float countdownSeconds = 3f)
     {
         _host = host;
         CountdownSeconds = Math.Max(0.1f, countdownSeconds);
     }
 
+    /// <summary>How long each local advertisement counts down, in seconds of frame time.</summary>
     public float CountdownSeconds { get; }
+    /// <summary>The reward each local advertisement grants; one "local" unless set.</summary>
     public AdReward Reward { get; init; } = new("local", 1);
 
+    /// <summary>Reports "Ready" on the next frame; the local service cannot fail to start.</summary>
     public void Initialize(Action<AdInitStatus?> onComplete) =>
         _host.MainThread.Post(() => onComplete(new AdInitStatus("LocalRewardedAdService", "Ready")));
 
+    /// <summary>Delivers a countdown advertisement on the next frame, or an error when the ad unit id is empty.</summary>
     public void Load(string adUnitId, Action<IRewardedAd?, AdError?> onComplete)
     {
         if (string.IsNullOrWhiteSpace(adUnitId))

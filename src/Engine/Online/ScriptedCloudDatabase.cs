@@ -5,8 +5,11 @@ namespace Inkblade.Engine;
 /// <summary>How a scripted cloud call ends.</summary>
 public enum ScriptedCloudOutcome
 {
+    /// <summary>The call succeeds and changes the in-memory tree.</summary>
     Complete,
+    /// <summary>The call fails with <see cref="ScriptedCloudDatabase.Error"/>; nothing is changed.</summary>
     Fail,
+    /// <summary>The call is canceled; nothing is changed.</summary>
     Cancel,
     /// <summary>Never completes: no callback at all.</summary>
     Hang,
@@ -21,15 +24,23 @@ public sealed class ScriptedCloudDatabase : ICloudDatabase
     private readonly GameHost _host;
     private readonly JsonObject _tree = new();
 
+    /// <summary>An empty in-memory tree whose callbacks go through the host's main-thread queue.</summary>
     public ScriptedCloudDatabase(GameHost host) => _host = host;
 
+    /// <summary>How every read ends from now on; Complete by default.</summary>
     public ScriptedCloudOutcome ReadOutcome { get; set; }
+    /// <summary>How every write and update ends from now on; Complete by default.</summary>
     public ScriptedCloudOutcome WriteOutcome { get; set; }
+    /// <summary>The error failed calls carry; Disconnected by default.</summary>
     public CloudError Error { get; set; } = new(CloudError.Disconnected, "scripted failure");
+    /// <summary>Frames every callback waits in the main-thread queue; 0 delivers on the next frame.</summary>
     public int LagFrames { get; set; }
 
+    /// <summary>The path of every read asked for, in order.</summary>
     public List<string> Reads { get; } = new();
+    /// <summary>Every write asked for, as path and JSON text, in order (including failed ones).</summary>
     public List<(string path, string json)> Writes { get; } = new();
+    /// <summary>Every update asked for, as path and a copy of its values, in order (including failed ones).</summary>
     public List<(string path, Dictionary<string, object?> values)> Updates { get; } = new();
 
     /// <summary>Puts a node, given as JSON text, into the tree.</summary>
@@ -43,6 +54,7 @@ public sealed class ScriptedCloudDatabase : ICloudDatabase
     /// <summary>The node's JSON text now; null when absent.</summary>
     public string? NodeJson(string path) => CloudTree.Get(_tree, CloudTree.SplitLoose(path))?.ToJsonString(CloudTree.JsonOptions);
 
+    /// <summary>Records the path and answers as <see cref="ReadOutcome"/> says, with no access rules.</summary>
     public void Read(string path, Action<CloudRead> onComplete)
     {
         Reads.Add(path);
@@ -56,6 +68,7 @@ public sealed class ScriptedCloudDatabase : ICloudDatabase
         if (ReadOutcome != ScriptedCloudOutcome.Hang) _host.MainThread.Post(() => onComplete(result), LagFrames);
     }
 
+    /// <summary>Records the write and answers as <see cref="WriteOutcome"/> says; only a completed write changes the tree.</summary>
     public void Write(string path, string json, Action<CloudResult>? onComplete = null)
     {
         Writes.Add((path, json));
@@ -67,6 +80,7 @@ public sealed class ScriptedCloudDatabase : ICloudDatabase
         });
     }
 
+    /// <summary>Records the update and answers as <see cref="WriteOutcome"/> says; only a completed update changes the tree.</summary>
     public void Update(string path, IReadOnlyDictionary<string, object?> values, Action<CloudResult>? onComplete = null)
     {
         Updates.Add((path, new Dictionary<string, object?>(values)));

@@ -12,10 +12,12 @@ namespace Inkblade.Engine;
 /// </summary>
 public sealed class Physics2D
 {
+    /// <summary>Design pixels per physics metre; velocities, forces and gravity are given in design pixels.</summary>
     public const float PixelsPerMetre = 100f;
     private readonly World _world = new(new AVector2(0, 9.8f));
     private readonly List<Rigidbody2D> _bodies = new();
 
+    /// <summary>Gravity in design pixels per second squared; (0, 980) by default, positive y pulling down the screen.</summary>
     public NVector2 Gravity
     {
         get => new(_world.Gravity.X * PixelsPerMetre, _world.Gravity.Y * PixelsPerMetre);
@@ -55,9 +57,12 @@ public sealed class Rigidbody2D : Component
     private NVector2 _pendingVelocity;
     private bool _hasPendingVelocity;
 
+    /// <summary>How strongly gravity acts on the body; 0 switches gravity off for it, any other value keeps full gravity.</summary>
     public float gravityScale { get; set; } = 1f;
+    /// <summary>When true the body is kinematic: moved only by its velocity, not by gravity or forces. Read once, when the body is made in Awake.</summary>
     public bool isKinematic { get; set; }
 
+    /// <summary>Velocity in design pixels per second; set before Awake, it is applied when the body is made.</summary>
     public NVector2 velocity
     {
         get => Body == null ? _pendingVelocity : new NVector2(Body.LinearVelocity.X * Physics2D.PixelsPerMetre, Body.LinearVelocity.Y * Physics2D.PixelsPerMetre);
@@ -68,6 +73,7 @@ public sealed class Rigidbody2D : Component
         }
     }
 
+    /// <summary>Makes the body at the object's position, with the polygon collider's shape or else a box of the object's rect, and joins the host's world.</summary>
     protected override void Awake()
     {
         var world = Host.Physics;
@@ -105,6 +111,7 @@ public sealed class Rigidbody2D : Component
         transform.Position = new NVector2(Body.Position.X * Physics2D.PixelsPerMetre, Body.Position.Y * Physics2D.PixelsPerMetre);
     }
 
+    /// <summary>Takes the body out of the world.</summary>
     protected override void OnDestroy()
     {
         if (Body == null) return;
@@ -117,6 +124,7 @@ public sealed class Rigidbody2D : Component
 /// <summary>A convex polygon collider taken from a sprite's outline (or the object's rect).</summary>
 public sealed class PolygonCollider2D : Component
 {
+    /// <summary>The sprite whose outline (up to 8 points) gives the shape, scaled to the object's rect; null uses the rect itself.</summary>
     public Sprite? shapeSource { get; set; }
 
     internal void Attach(Rigidbody2D rb)
@@ -130,6 +138,7 @@ public sealed class PolygonCollider2D : Component
         rb.Body.CreateFixture(new PolygonShape(verts, 1f));
     }
 
+    /// <summary>Gives the object's rigid body this shape when the body was made before the collider.</summary>
     protected override void Awake()
     {
         if (GetComponent<Rigidbody2D>() is { } rb && rb.Body != null && rb.Body.FixtureList.Count == 0) Attach(rb);

@@ -8,12 +8,14 @@ namespace Inkblade.Engine;
 /// </summary>
 public sealed class AppDataFolder
 {
+    /// <summary>Uses the folder at the path, creating it if missing.</summary>
     public AppDataFolder(string path)
     {
         Path = path;
         Directory.CreateDirectory(path);
     }
 
+    /// <summary>The folder's full path.</summary>
     public string Path { get; }
 
     /// <summary>The default folder: INKBLADE_DATA_DIR, else $XDG_DATA_HOME/inkblade, else ~/.local/share/inkblade.</summary>
@@ -27,6 +29,7 @@ public sealed class AppDataFolder
         return System.IO.Path.Combine(xdg, "inkblade");
     }
 
+    /// <summary>The full path of a file in the folder; any directory part of the name is dropped, so no name reaches outside.</summary>
     public string FullPath(string fileName)
     {
         // file names come from code, but never let one climb out of the folder
@@ -34,8 +37,10 @@ public sealed class AppDataFolder
         return System.IO.Path.Combine(Path, name);
     }
 
+    /// <summary>True when the file exists in the folder.</summary>
     public bool Exists(string fileName) => File.Exists(FullPath(fileName));
 
+    /// <summary>The file's whole text as UTF-8; null when it does not exist.</summary>
     public string? ReadAllText(string fileName)
     {
         var p = FullPath(fileName);

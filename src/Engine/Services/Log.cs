@@ -1,7 +1,9 @@
 namespace Inkblade.Engine;
 
+/// <summary>Severity of a log entry; None as a minimum level silences the sink.</summary>
 public enum LogLevel { Info = 0, Warning = 1, Error = 2, None = 3 }
 
+/// <summary>One logged line and its level.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
@@ -12,10 +14,14 @@ public sealed class Log
 {
     private readonly List<LogEntry> _entries = new();
 
+    /// <summary>Entries below this level are kept but not sent to the sink; Error by default, Info with --log all.</summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Error;
+    /// <summary>Where shown entries go (standard error on the desktop); null sends them nowhere.</summary>
     public Action<LogEntry>? Sink { get; set; }
+    /// <summary>Every entry in order, whatever the level; past 20,000 the oldest 10,000 are dropped.</summary>
     public IReadOnlyList<LogEntry> Entries => _entries;
 
+    /// <summary>Records an entry and passes it to the sink when its level is at least MinimumLevel.</summary>
     public void Write(LogLevel level, string message)
     {
         var e = new LogEntry(level, message);
@@ -24,14 +30,21 @@ public sealed class Log
         if (level >= MinimumLevel) Sink?.Invoke(e);
     }
 
+    /// <summary>Logs at Info level: progress worth seeing only with all logging on.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
+    /// <summary>Logs at Warning level: something odd that was handled.</summary>
     public void Warning(string message) => Write(LogLevel.Warning, message);
+    /// <summary>Logs at Error level: bad input or a failure, with the fallback taken; shown by default.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
     // the game's vocabulary
+    /// <summary>Logs any value's text at Info level ("null" for null).</summary>
     public void Print(object? message) => Info(message?.ToString() ?? "null");
+    /// <summary>Logs any value's text at Warning level ("null" for null).</summary>
     public void LogWarning(object? message) => Warning(message?.ToString() ?? "null");
+    /// <summary>Logs any value's text at Error level ("null" for null).</summary>
     public void LogError(object? message) => Error(message?.ToString() ?? "null");
 
+    /// <summary>True when any kept entry contains the fragment (ordinal match); tests use it to check a log line.</summary>
     public bool Contains(string fragment) => _entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal));
 }

@@ -10,6 +10,7 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _ownsDataDir;
 
+    /// <summary>A host with no window: the random source (ScriptedRandom(7) by default), a UTC start time (2026-03-01 12:00 by default, local time 8 hours ahead), a data folder (a fresh temporary one by default, deleted on Dispose) and a recording audio output. Logging to the sink is off; entries are still kept.</summary>
     public HeadlessHost(IRandomSource? random = null, DateTime? utcNow = null, string? dataDirectory = null, RecordingAudioOutput? audio = null)
     {
         _ownsDataDir = dataDirectory == null;
@@ -29,15 +30,21 @@ public sealed class HeadlessHost : IDisposable
         Host.Log.MinimumLevel = LogLevel.None;
     }
 
+    /// <summary>The host under test; step it only through this class so taps and frames stay in order.</summary>
     public GameHost Host { get; }
+    /// <summary>The save folder the host uses.</summary>
     public string DataDirectory { get; }
+    /// <summary>The host's UTC clock; set or advance it to change the date the game sees.</summary>
     public ManualClock UtcClock { get; }
+    /// <summary>The host's local clock, kept 8 hours ahead of UTC unless set apart.</summary>
     public ManualClock LocalClock { get; }
+    /// <summary>Every sound the game played, for assertions.</summary>
     public RecordingAudioOutput Audio { get; }
 
     /// <summary>Moves both wall clocks forward (the frame clock is separate).</summary>
     public void AdvanceClocks(TimeSpan span) { UtcClock.Advance(span); LocalClock.Advance(span); }
 
+    /// <summary>Runs exactly this many fixed frame steps.</summary>
     public void RunFrames(int frames) { for (var i = 0; i < frames; i++) Host.Step(); }
 
     /// <summary>Runs whole frames until at least the given seconds of frame time have passed.</summary>
@@ -65,10 +72,13 @@ public sealed class HeadlessHost : IDisposable
         RunFrames(1);
     }
 
+    /// <summary>The object at a '/'-separated path from a root; throws naming the path when there is none.</summary>
     public GameObject Find(string path) => Host.Objects.Find(path) ?? throw new InvalidOperationException($"no object at {path}");
 
+    /// <summary>The component of type T on the object at the path; throws naming both when missing.</summary>
     public T Get<T>(string path) where T : class => Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on {path}");
 
+    /// <summary>The first component of type T anywhere, inactive objects included; throws when there is none.</summary>
     public T FindComponent<T>() where T : class => Host.Objects.FindObjectOfType<T>(true) ?? throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
 
     /// <summary>Moves the pointer to the object's centre, presses, releases; one frame each. Fails if something else is on top.</summary>
@@ -79,6 +89,7 @@ public sealed class HeadlessHost : IDisposable
         TapAt(o.Transform.Rect.Center, requireOnTop ? o : null);
     }
 
+    /// <summary>Moves the pointer to a design-space point, presses and releases, one frame each. With an expected object, throws first if the raycast would hit something else.</summary>
     public void TapAt(Vector2 point, GameObject? expected = null)
     {
         if (expected != null)
@@ -105,10 +116,13 @@ public sealed class HeadlessHost : IDisposable
         if (pressEnter) { Host.Input.QueueKey(EditKey.Enter); Host.Step(); }
     }
 
+    /// <summary>The text the label shows, with rich-text tags removed.</summary>
     public string LabelText(string path) => Get<Label>(path).PlainText;
 
+    /// <summary>True when an object exists at the path and is active in the hierarchy.</summary>
     public bool IsActive(string path) => Host.Objects.Find(path)?.ActiveInHierarchy ?? false;
 
+    /// <summary>Deletes the temporary data folder when this host made it; a folder passed in is left alone.</summary>
     public void Dispose()
     {
         if (_ownsDataDir && Directory.Exists(DataDirectory))

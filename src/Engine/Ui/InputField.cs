@@ -2,6 +2,7 @@ using System.Globalization;
 
 namespace Inkblade.Engine;
 
+/// <summary>What a field accepts and shows: any text, text shown as '*', or digits with an optional leading '-'.</summary>
 public enum InputContentType { Standard, Password, IntegerNumber }
 
 /// <summary>
@@ -12,15 +13,24 @@ public sealed class InputField : UiElement, IPointerClickHandler
 {
     private string _text = "";
 
+    /// <summary>The label that shows the text (with a blinking caret while focused); rich text is turned off on it.</summary>
     public Label? textComponent { get; set; }
+    /// <summary>The label shown while the field is empty and not focused.</summary>
     public Label? placeholder { get; set; }
+    /// <summary>The most characters (text elements, so a Chinese character counts one) the text may hold; 0 or less means no limit.</summary>
     public int characterLimit { get; set; }
+    /// <summary>What the field accepts and how it shows it.</summary>
     public InputContentType contentType { get; set; } = InputContentType.Standard;
+    /// <summary>When false, taps do not focus it and typing does not change it; Enter and Escape still leave it.</summary>
     public bool interactable { get; set; } = true;
+    /// <summary>Called with the new text after every change, typed or set in code.</summary>
     public UiEvent<string> onValueChanged { get; } = new();
+    /// <summary>Called with the text when the edit ends: Enter, Escape, focus moving elsewhere, or the field going inactive.</summary>
     public UiEvent<string> onEndEdit { get; } = new();
+    /// <summary>True while this field receives typed text and edit keys.</summary>
     public bool isFocused => Host.Ui.Focused == this;
 
+    /// <summary>The field's text, cut to <see cref="characterLimit"/>; setting a different text calls onValueChanged.</summary>
     public string text
     {
         get => _text;
@@ -40,9 +50,12 @@ public sealed class InputField : UiElement, IPointerClickHandler
         return info.LengthInTextElements <= characterLimit ? v : info.SubstringByTextElements(0, characterLimit);
     }
 
+    /// <summary>Gives this field the focus, ending the edit of any other field.</summary>
     public void ActivateInputField() => Host.Ui.Focus(this);
+    /// <summary>Takes the focus away from this field (ending its edit) if it has it.</summary>
     public void DeactivateInputField() { if (isFocused) Host.Ui.Focus(null); }
 
+    /// <summary>Focuses the field when tapped while interactable.</summary>
     public void OnPointerClick(PointerEventData e) { if (interactable) Host.Ui.Focus(this); }
 
     internal void Type(string typed)
@@ -75,6 +88,7 @@ public sealed class InputField : UiElement, IPointerClickHandler
 
     internal void HandleFocusLost() => onEndEdit.Invoke(_text);
 
+    /// <summary>Shows the text (masked for passwords) with a caret blinking every half second while focused, and the placeholder while empty.</summary>
     protected override void Update()
     {
         var shown = contentType == InputContentType.Password ? new string('*', new StringInfo(_text).LengthInTextElements) : _text;

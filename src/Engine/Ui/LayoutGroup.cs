@@ -2,19 +2,26 @@ using System.Numerics;
 
 namespace Inkblade.Engine;
 
+/// <summary>How a layout group places its children: in a row, in a column, or in a grid of equal cells.</summary>
 public enum LayoutAxis { Horizontal, Vertical, Grid }
 
 /// <summary>Places the active children in a row, a column or a grid, top-left first; runs after Update each frame.</summary>
 public sealed class LayoutGroup : Component
 {
+    /// <summary>Row, column or grid.</summary>
     public LayoutAxis axis { get; set; } = LayoutAxis.Vertical;
+    /// <summary>Gap between neighbouring children (and grid rows), in design pixels.</summary>
     public float spacing { get; set; } = 8f;
+    /// <summary>Size each child is given in a grid, in design pixels; rows and columns keep the children's own sizes.</summary>
     public Vector2 cellSize { get; set; } = new(100, 100);
+    /// <summary>Cells per grid row (at least 1 is used); rows and columns ignore it.</summary>
     public int columns { get; set; } = 4;
+    /// <summary>Space kept inside the group's edges before the first child, in design pixels.</summary>
     public float padding { get; set; }
     /// <summary>When true the object's height (or width for rows) grows to hold all children.</summary>
     public bool fitContent { get; set; }
 
+    /// <summary>Places the children (active ones only) from the top-left now; the host calls it every frame after Update.</summary>
     public void Apply()
     {
         var kids = gameObject.Children.Where(c => c.ActiveSelf && !c.IsDestroyed).ToList();
@@ -56,6 +63,7 @@ public sealed class LayoutGroup : Component
 /// <summary>Applies every active layout group once per frame.</summary>
 public static class Layout
 {
+    /// <summary>Applies every enabled layout group on active objects; the host calls it once per frame before destruction.</summary>
     public static void ApplyAll(GameHost host)
     {
         foreach (var g in host.Objects.FindObjectsOfType<LayoutGroup>())

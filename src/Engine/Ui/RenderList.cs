@@ -1,5 +1,6 @@
 namespace Inkblade.Engine;
 
+/// <summary>Whether a draw command draws a sprite (or colour block) or a label.</summary>
 public enum DrawKind { Sprite, Text }
 
 /// <summary>One thing to draw, in design space, already resolved from the object tree.</summary>
@@ -21,6 +22,7 @@ public readonly record struct DrawCommand(
 /// <summary>Walks the active tree in draw order (kept objects, then the scene, children after parents).</summary>
 public static class RenderList
 {
+    /// <summary>The draw commands of one frame, back to front; the backend draws them in this order.</summary>
     public static List<DrawCommand> Build(GameHost host)
     {
         var list = new List<DrawCommand>();

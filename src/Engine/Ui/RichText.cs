@@ -2,11 +2,13 @@ using System.Text;
 
 namespace Inkblade.Engine;
 
+/// <summary>A run of text drawn in one colour, size (a multiple of the label's font size) and weight.</summary>
 public readonly record struct TextRun(string Text, Color Color, float SizeScale, bool Bold);
 
 /// <summary>Parses the small rich-text markup the game uses into runs of one colour and size.</summary>
 public static class RichText
 {
+    /// <summary>Splits marked-up text into runs; unknown tags are shown as text, and &lt;noparse&gt; content is shown as typed.</summary>
     public static List<TextRun> Parse(string text, Color baseColor, float baseSize)
     {
         var runs = new List<TextRun>();

@@ -5,12 +5,18 @@ namespace Inkblade.Engine;
 /// <summary>A scroll view: drags and the wheel move its content inside its (masked) viewport.</summary>
 public sealed class ScrollRect : UiElement, IDragHandler, IScrollHandler
 {
+    /// <summary>A scroll view takes raycasts over its whole rect, so drags between items still scroll.</summary>
     public ScrollRect() => raycastTarget = true;
 
+    /// <summary>The moving rect that holds the items; null makes the scroll view do nothing.</summary>
     public Transform? content { get; set; }
+    /// <summary>The visible window the content moves behind; this object's own rect when null.</summary>
     public Transform? viewport { get; set; }
+    /// <summary>When true drags and the wheel move the content up and down.</summary>
     public bool vertical { get; set; } = true;
+    /// <summary>When true drags move the content sideways; the wheel never does.</summary>
     public bool horizontal { get; set; }
+    /// <summary>Design pixels the content moves per wheel notch.</summary>
     public float wheelStep { get; set; } = 80f;
 
     private RectF ViewRect => (viewport ?? transform).Rect;
@@ -46,10 +52,13 @@ public sealed class ScrollRect : UiElement, IDragHandler, IScrollHandler
         }
     }
 
+    /// <summary>The vertical part of <see cref="normalizedPosition"/>: 0 at the top, 1 at the bottom.</summary>
     public float verticalNormalizedPosition { get => normalizedPosition.Y; set => normalizedPosition = normalizedPosition with { Y = value }; }
 
+    /// <summary>Moves the content with the drag, along the enabled axes, kept within range.</summary>
     public void OnDrag(PointerEventData e) => MoveBy(new Vector2(horizontal ? e.delta.X : 0, vertical ? e.delta.Y : 0));
 
+    /// <summary>Moves the content by the wheel notches times <see cref="wheelStep"/>, when vertical.</summary>
     public void OnScroll(PointerEventData e) => MoveBy(new Vector2(0, vertical ? e.scrollDelta * wheelStep : 0));
 
     private void MoveBy(Vector2 d)

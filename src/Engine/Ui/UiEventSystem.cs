@@ -22,8 +22,10 @@ public sealed class UiEventSystem
 
     internal UiEventSystem(GameHost host) => _host = host;
 
+    /// <summary>The input field that receives typed text and edit keys; null when none has focus.</summary>
     public InputField? Focused { get; private set; }
 
+    /// <summary>Moves the focus (null clears it); the field losing it ends its edit and calls its onEndEdit.</summary>
     public void Focus(InputField? field)
     {
         if (Focused == field) return;
