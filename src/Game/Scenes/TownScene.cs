@@ -131,6 +131,7 @@ public static class TownScene
         }
 
         var explore = TownWidgets.Section(page, "Explore", "探索（難度固定為100%）", 948, 160);
+        TownSchoolPanel.AddEntry(explore, root, host);
         string[] grades = { "探索 Ⅰ", "探索 Ⅱ", "探索 Ⅲ", "探索 Ⅳ" };
         for (var i = 0; i < grades.Length; i++)
         {
