@@ -104,12 +104,7 @@ public partial class player_Data
         sfx = 5;
         gif_count = 6;
         var utc = Host.UtcClock.Now;
-        year = utc.Year;
-        month = utc.Month;
-        day = utc.Day;
-        hour = utc.Hour;
-        minute = utc.Minute;
-        second = utc.Second;
+        StampStarTime(utc);
         adtimes_year = utc.Year;
         adtimes_month = utc.Month;
         adtimes_day = utc.Day;

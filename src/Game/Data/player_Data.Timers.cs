@@ -99,14 +99,19 @@ public partial class player_Data
     public void savecurrentTime(int leftminute)
     {
         differentminute = leftminute;
-        var now = Host.LocalClock.Now;
-        year = now.Year;
-        month = now.Month;
-        day = now.Day;
-        hour = now.Hour;
-        minute = now.Minute;
-        second = now.Second;
+        StampStarTime(Host.LocalClock.Now);
         Save();
+    }
+
+    /// <summary>Stores the moment of the last reward-star check in the six stamp fields.</summary>
+    private void StampStarTime(DateTime at)
+    {
+        year = at.Year;
+        month = at.Month;
+        day = at.Day;
+        hour = at.Hour;
+        minute = at.Minute;
+        second = at.Second;
     }
 
     public void checkgift()
