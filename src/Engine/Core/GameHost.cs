@@ -97,6 +97,10 @@ public sealed class GameHost
     /// <summary>The cloud tree database; the local cloud-folder stand-in unless one is set.</summary>
     public ICloudDatabase Cloud { get => _cloud ??= new LocalCloudDatabase(this); set => _cloud = value; }
 
+    private ICloudAuth? _auth;
+    /// <summary>The cloud account service; must be set by the host before the game asks for it.</summary>
+    public ICloudAuth Auth { get => _auth ?? throw new InvalidOperationException("no cloud account service was set"); set => _auth = value; }
+
     private Physics2D? _physics;
     /// <summary>The 2D physics world, made when first used.</summary>
     public Physics2D Physics => _physics ??= new Physics2D();
