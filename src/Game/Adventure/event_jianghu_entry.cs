@@ -13,12 +13,17 @@ public sealed class event_jianghu_entry : Component
 {
     public const int FirstStage = 1401;
     public const int LastStage = 1409;
+    /// <summary>The event main-line stage; its extra stage plays the same id with its own wave table.</summary>
+    public const int MainLineStage = 1101;
 
     public GameObject?[] event_panel = [];
     public int currentpanelID;
     public Button?[] button_event_1 = [];
     public Button?[] button_event_2 = [];
     public Button?[] button_event_3 = [];
+    /// <summary>The main-line stage and its extra stage; the extra stage opens once the main line is cleared.</summary>
+    public Button? button_mainline;
+    public Button? button_extrastage;
     public GameObject? loadingPanel;
     /// <summary>Kept for the scene; no operation uses it.</summary>
     public GameObject? 活動按鈕;
@@ -63,6 +68,28 @@ public sealed class event_jianghu_entry : Component
             刷新關卡解鎖();
             return;
         }
+        Enter(p, 關卡id, false, false);
+    }
+
+    /// <summary>
+    /// Enters the event main-line stage, or (with <paramref name="加場"/>) its extra stage, whose battles pay
+    /// event points. Clearing the main line opens the extra stage and the main page's event buttons.
+    /// </summary>
+    public void 進入活動主線(bool 加場)
+    {
+        var p = player_Data.For(Host);
+        if (p == null) return;
+        if (加場 && !(p.eventClear > 0))
+        {
+            Debug.Info("【江湖異界】加場關卡未解鎖（需先通關序章）");
+            刷新關卡解鎖();
+            return;
+        }
+        Enter(p, MainLineStage, !加場, 加場);
+    }
+
+    private void Enter(player_Data p, int id, bool mainLine, bool extra)
+    {
         if (_leaving) return;
         _leaving = true;
         if (loadingPanel != null)
@@ -70,10 +97,10 @@ public sealed class event_jianghu_entry : Component
             loadingPanel.SetActive(true);
             loadingPanel.Transform.SetAsLastSibling();
         }
-        p.stage_id = 關卡id;
-        p.storyid = 關卡id;
-        p.event_stage_On = false;
-        p.event_extrastage = false;
+        p.stage_id = id;
+        p.storyid = id;
+        p.event_stage_On = mainLine;
+        p.event_extrastage = extra;
         StartCoroutine(Load());
     }
 
@@ -94,6 +121,7 @@ public sealed class event_jianghu_entry : Component
         刷新一組(button_event_1, p.event_1);
         刷新一組(button_event_2, p.event_2);
         刷新一組(button_event_3, p.event_3);
+        button_extrastage?.interactable = p.eventClear > 0;
     }
 
     /// <summary>Button i of a group can be pressed exactly when the group's progress reaches i.</summary>

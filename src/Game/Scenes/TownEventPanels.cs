@@ -17,6 +17,7 @@ public static class TownEventPanels
     public const string SettingsPath = "JsData/活動設定";
 
     public static readonly string[] GroupTitles = { "第一卷　初入江湖", "第二卷　萬華爭鋒", "第三卷　天罰之巔" };
+    public const string MainLineTitle = "外傳　異界之門";
     private static readonly string[] KindNames = { "拳套", "刀劍", "巨刃" };
 
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
@@ -102,7 +103,7 @@ public static class TownEventPanels
             }
             pages[g] = page;
         }
-        entry.event_panel = pages;
+        entry.event_panel = [.. pages, BuildMainLinePage(body, entry)];
         entry.button_event_1 = groups[0];
         entry.button_event_2 = groups[1];
         entry.button_event_3 = groups[2];
@@ -114,6 +115,31 @@ public static class TownEventPanels
         TownWidgets.Button(body, "ShopButton", "江湖商店", () => OpenShop(host), 0.5f, 1, 80, -70, 200, 90, Theme.Button, 28);
         entry.openPanel();
         return entry;
+    }
+
+    // The last page: the event main line (its clear opens the extra stage and the main page's event buttons)
+    // and the extra stage, whose battles pay event points.
+    private static GameObject BuildMainLinePage(GameObject body, event_jianghu_entry entry)
+    {
+        var page = UiKit.Node(body, "Page3");
+        page.Transform.Stretch(0, 140, 0, 130);
+        TownWidgets.Text(page, "GroupTitle", MainLineTitle, 32, 0.5f, 0, 0, 40, 600, 56, Theme.Gold);
+        entry.button_mainline = MainLineButton(page, "MainLine", "序章・異界之門", "緋夜帶你初探江湖異界。\n通關後開放加場關卡與主頁的活動按鈕。", () => entry.進入活動主線(false), 170);
+        entry.button_extrastage = MainLineButton(page, "ExtraStage", "加場・江湖試煉", "連戰異界強敵，每場戰鬥獲得江湖積分。\n攜帶夥伴墨翁可額外獲得積分。", () => entry.進入活動主線(true), 400);
+        var locked = UiKit.Image(entry.button_extrastage.gameObject, "Locked", Theme.Ink.WithAlpha(0.92f), corner: 14);
+        locked.transform.Stretch();
+        TownWidgets.Text(locked.gameObject, "Name", "加場・江湖試煉（未解鎖）", 30, 0.5f, 0.5f, 0, -30, 600, 50, Theme.Muted);
+        TownWidgets.Text(locked.gameObject, "Text", "通關序章後開放", 26, 0.5f, 0.5f, 0, 30, 600, 50, Theme.Bad);
+        entry.button_extrastage.gameObject.AddComponent<LockCover>().Set(entry.button_extrastage, locked.gameObject);
+        return page;
+    }
+
+    private static Button MainLineButton(GameObject page, string name, string title, string text, Action onClick, float y)
+    {
+        var b = TownWidgets.Button(page, name, "", onClick, 0.5f, 0, 0, y, 620, 210, Theme.Paper, 28);
+        TownWidgets.Text(b.gameObject, "Name", title, 32, 0, 0, 330, 50, 560, 50, Theme.Gold, TextAnchor.MiddleLeft);
+        TownWidgets.Text(b.gameObject, "Details", text, 24, 0, 0, 330, 130, 560, 80, Theme.Text, TextAnchor.UpperLeft);
+        return b;
     }
 
     private static Button StageButton(GameObject page, event_jianghu_entry entry, StageInfo? info, int id, int step, GameHost host)

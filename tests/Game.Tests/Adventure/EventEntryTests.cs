@@ -47,7 +47,8 @@ public sealed class EventEntryTests
             }
             t.Tap($"{Entry}/Body/NextPage");
         }
-        Assert.Equal(0, entry.currentpanelID);
+        Assert.Equal(3, entry.currentpanelID);
+        Assert.Equal(TownEventPanels.MainLineTitle, t.H.LabelText($"{Entry}/Body/Page3/GroupTitle"));
     }
 
     private static string GroupTitle(int g) => TownEventPanels.GroupTitles[g];
@@ -92,16 +93,45 @@ public sealed class EventEntryTests
         Assert.Equal(1405, t.Data.stage_id);
     }
 
+    [Theory]
+    [InlineData(false, 0f, true, false)]
+    [InlineData(true, 0f, false, false)]
+    [InlineData(true, 1f, false, true)]
+    public void The_last_page_enters_the_main_line_and_after_its_clear_the_extra_stage(bool extra, float cleared, bool mainLine, bool entered)
+    {
+        using var t = new TownHarness(configure: p => p.eventClear = cleared);
+        TownEventPanels.OpenEntry(t.Host);
+        t.Tap($"{Entry}/Body/PrevPage");
+        var button = $"{Entry}/Body/Page3/" + (extra ? "ExtraStage" : "MainLine");
+        Assert.True(t.H.Get<Button>($"{Entry}/Body/Page3/MainLine").interactable);
+        Assert.Equal(cleared > 0, t.H.Get<Button>($"{Entry}/Body/Page3/ExtraStage").interactable);
+        t.H.FindComponent<event_jianghu_entry>().進入活動主線(extra);
+        if (!mainLine && !entered)
+        {
+            Assert.Equal(0, t.Data.stage_id);
+            Assert.False(t.H.IsActive("Canvas/" + SceneCommon.LoadingPageName));
+            return;
+        }
+        Assert.True(t.H.IsActive(button));
+        Assert.Equal(event_jianghu_entry.MainLineStage, t.Data.stage_id);
+        Assert.Equal(event_jianghu_entry.MainLineStage, t.Data.storyid);
+        Assert.Equal(mainLine, t.Data.event_stage_On);
+        Assert.Equal(extra, t.Data.event_extrastage);
+        t.H.RunUntil(() => t.Host.Scenes.ActiveSceneIndex == GameScenes.Adventure, 300, "the adventure scene");
+        var stages = t.H.FindComponent<mainStageArray>();
+        Assert.Equal(extra ? "stage1101_eventstage" : "stage1101", stages.textJson?.name);
+    }
+
     [Fact]
     public void The_page_arrows_wrap_around_both_ways()
     {
         using var t = new TownHarness();
         TownEventPanels.OpenEntry(t.Host);
         t.Tap($"{Entry}/Body/PrevPage");
-        Assert.True(t.H.IsActive($"{Entry}/Body/Page2"));
+        Assert.True(t.H.IsActive($"{Entry}/Body/Page3"));
         Assert.False(t.H.IsActive($"{Entry}/Body/Page0"));
         t.H.RunFrames(1);
-        Assert.Equal("3/3", t.H.LabelText($"{Entry}/Body/PageText"));
+        Assert.Equal("4/4", t.H.LabelText($"{Entry}/Body/PageText"));
         t.Tap($"{Entry}/Body/NextPage");
         Assert.True(t.H.IsActive($"{Entry}/Body/Page0"));
     }
