@@ -78,6 +78,22 @@ public static class TownMatBagPanel
         specials.SetActive(false);
 
         bag.bagslot = new GameObject?[] { ores, null, null, specials };
+        BuildInfoStrip(body, bag, host);
         return panel;
+    }
+
+    // what the last pick is: picture, name with description, stock; shown by a pick, hidden by a page change
+    private static void BuildInfoStrip(GameObject body, matbagController bag, GameHost host)
+    {
+        var strip = UiKit.Panel(body, "InfoPanel", Theme.Paper);
+        strip.transform.Place(0.5f, 1, 0, -46, 680, 82);
+        var info = strip.gameObject;
+        var (frame, picture) = TownWidgets.FramedPicture(info, "Picture", 72, host);
+        frame.transform.Place(0, 0.5f, 46, 0, 72, 72);
+        bag.up_Image = picture;
+        bag.up_content_text = TownWidgets.Text(info, "Content", "", 20, 0, 0.5f, 345, 0, 450, 78, Theme.Text, TextAnchor.MiddleLeft);
+        bag.up_amount_text = TownWidgets.Text(info, "Amount", "", 22, 1, 0.5f, -58, 0, 110, 40, Theme.Gold);
+        bag.ComfirmUP_Panel = info;
+        info.SetActive(false);
     }
 }

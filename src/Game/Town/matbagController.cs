@@ -55,6 +55,7 @@ public class matbagController : Component
         currentpage = 1;
         if (currentpage_text != null) currentpage_text.text = "1/3";
         slotStyle = style;
+        ComfirmUP_Panel?.SetActive(false);
         for (var i = 0; i < bagslot.Length; i++) bagslot[i]?.SetActive(i == style);
         cancelbutton?.SetActive(true);
         checkSlot();
@@ -191,7 +192,7 @@ public class matbagController : Component
             ComfirmUP_Panel?.SetActive(false);
             return;
         }
-        ComfirmUP_Panel?.SetActive(false);
+        ComfirmUP_Panel?.SetActive(true);
         if (up_amount_text != null) up_amount_text.text = "剩餘: " + N(stock);
         if (up_content_text != null) up_content_text.text = name + "\n" + description;
         if (up_Image != null) up_Image.sprite = Load(picFolder + N(matId));

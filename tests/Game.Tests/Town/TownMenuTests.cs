@@ -109,6 +109,49 @@ public class TownMenuTests
     }
 
     [Fact]
+    public void The_star_countdown_follows_every_way_the_stars_change()
+    {
+        using var t = new TownHarness();
+        (string, string) Labels() => (t.H.LabelText("Canvas/StarCountdown"), t.H.LabelText("Canvas/TopBar/StarTimer"));
+        t.Data.gif_count = 2;
+        t.Data.savecurrentTime(0);
+        t.Menu.checktime_different();
+        Assert.Equal(("距離恢復1還有60分鐘。", "恢復:\n60分鐘"), Labels());
+
+        // the hourly timer: one star comes, the count starts over
+        t.H.AdvanceClocks(TimeSpan.FromMinutes(60));
+        t.H.RunSeconds(61);
+        Assert.Equal(3, t.Data.gif_count);
+        Assert.Equal(("距離恢復1還有60分鐘。", "恢復:\n60分鐘"), Labels());
+
+        // the star offer fills the stars: no countdown left
+        t.Menu.getad_Gift();
+        Assert.Equal(6, t.Data.gif_count);
+        Assert.Equal(("", "-"), Labels());
+
+        // a run spends stars: the town counts again from the moment they were full
+        t.Data.gif_count = 4;
+        t.Menu.checktime_different();
+        Assert.Equal(("距離恢復1還有60分鐘。", "恢復:\n60分鐘"), Labels());
+    }
+
+    [Theory]
+    [InlineData(6, 10, "獎勵星已滿（6/6），用掉一些再來領取。", false)]
+    [InlineData(3, 0, "今日的獎勵星廣告次數已用完。", false)]
+    [InlineData(5, 10, "獎勵星最多 6 顆，這次只會補到 6 顆。", true)]
+    public void The_star_offer_says_why_it_is_refused_or_capped(int stars, int offersLeft, string notice, bool adShown)
+    {
+        using var t = new TownHarness();
+        t.Data.gif_count = stars;
+        t.Data.adtimes_reward = offersLeft;
+        t.H.RunFrames(3);
+        t.Menu.watch_star_ad();
+        t.H.RunFrames(2);
+        Assert.Equal(notice, t.H.LabelText("Canvas/Notice"));
+        Assert.Equal(adShown, t.H.IsActive("AdOverlay"));
+    }
+
+    [Fact]
     public void Chapter_buttons_open_one_by_one_and_an_old_save_counts_as_no_stage_cleared()
     {
         using var t = new TownHarness();
