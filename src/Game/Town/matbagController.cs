@@ -31,6 +31,8 @@ public class matbagController : Component
     public GameObject? cancelbutton;
     public matbat_library? mlib;
     private bag_slot[] _stoneSlots = Array.Empty<bag_slot>();
+    /// <summary>Told the style of every page opened, so the scene can mark its tab.</summary>
+    public Action<int>? pageShown;
 
     protected override void Start()
     {
@@ -58,6 +60,7 @@ public class matbagController : Component
         ComfirmUP_Panel?.SetActive(false);
         for (var i = 0; i < bagslot.Length; i++) bagslot[i]?.SetActive(i == style);
         cancelbutton?.SetActive(true);
+        pageShown?.Invoke(style);
         checkSlot();
     }
 

@@ -82,6 +82,18 @@ public class MaterialsBagTests
         Assert.Equal(t.H.FindComponent<matbat_library>().normal_mat_list_nameTC[5] + " ×5", t.H.LabelText("Canvas/ForgePanel/Body/OreSlotName"));
     }
 
+    [Fact]
+    public void The_open_page_has_its_tab_marked_however_it_was_opened()
+    {
+        using var t = new TownHarness();
+        bool Marked(string tab) => t.H.Get<Image>("Canvas/MatBagPanel/Body/" + tab).color == Inkblade.Game.Scenes.Theme.Gold;
+        t.OpenForge();
+        t.Tap("Canvas/ForgePanel/Body/SpecialSlot");
+        Assert.Equal((false, true), (Marked("OreTab"), Marked("SpecialTab")));
+        t.Tap("Canvas/MatBagPanel/Body/OreTab");
+        Assert.Equal((true, false), (Marked("OreTab"), Marked("SpecialTab")));
+    }
+
     [Theory]
     [InlineData("OrePage/Ore2", "Materials_/1003", "剩餘: 2")]
     [InlineData("OrePage/Stone0", "Materials_/1016", "剩餘: 10")]

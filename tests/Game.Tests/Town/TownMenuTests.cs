@@ -227,15 +227,20 @@ public class TownMenuTests
     }
 
     [Fact]
-    public void The_tutorial_shows_until_its_last_page_is_passed_once()
+    public void The_tutorial_counts_its_pages_and_its_last_button_closes_it_for_good()
     {
         using var t = new TownHarness(skipTutorial: false);
-        Assert.True(t.H.IsActive("Canvas/TutorialOverlay/Body/Page0"));
-        t.Tap("Canvas/TutorialOverlay/Body/Next");
-        Assert.True(t.H.IsActive("Canvas/TutorialOverlay/Body/Page1"));
-        Assert.False(t.H.IsActive("Canvas/TutorialOverlay/Body/Page0"));
-        t.Tap("Canvas/TutorialOverlay/Body/Next");
-        t.Tap("Canvas/TutorialOverlay/Body/Next");
+        const string Body = "Canvas/TutorialOverlay/Body/";
+        Assert.True(t.H.IsActive(Body + "Page0"));
+        Assert.Equal(("1 / 3", "下一頁"), (t.H.LabelText(Body + "Page0/Count"), t.H.LabelText(Body + "Page0/Next/Text")));
+        t.Tap(Body + "Page0/Next");
+        Assert.True(t.H.IsActive(Body + "Page1"));
+        Assert.False(t.H.IsActive(Body + "Page0"));
+        Assert.Equal("2 / 3", t.H.LabelText(Body + "Page1/Count"));
+        t.Tap(Body + "Page1/Next");
+        Assert.Equal(("3 / 3", "開始遊戲"), (t.H.LabelText(Body + "Page2/Count"), t.H.LabelText(Body + "Page2/Next/Text")));
+        Assert.Equal(0, t.Data.beggin_in);
+        t.Tap(Body + "Page2/Next");
         Assert.False(t.H.IsActive("Canvas/TutorialOverlay"));
         Assert.Equal(1, t.Data.beggin_in);
         Assert.Contains("{\"beggin_in\":1,", t.SavedText());
