@@ -135,6 +135,8 @@ public partial class bagcontroller : Component
     public void RefreshSelection()
     {
         EnsureRefs();
+        // the page redraw blanks the name and COST labels, so the detail comes after it
+        checkSlot();
         if (BagRules.TryIndex(currentWeaponID, Bag.Length, out var index) && RecordAt(index).Length > 0)
         {
             namebutton?.SetActive(true);
@@ -142,7 +144,6 @@ public partial class bagcontroller : Component
             DrawDetail(index, RecordAt(index));
         }
         else emptyData();
-        checkSlot();
     }
 
     /// <summary>Turns the page with wrap-around and clears the selection.</summary>

@@ -103,6 +103,7 @@ public class WeaponBagSceneTests
         Assert.True(t.H.IsActive("Canvas/BagPanel/Body/EquipButton"));
         Assert.False(t.H.IsActive("Canvas/BagPanel/Body/DestroyButton"));
         Assert.Equal("此武器裝備中", t.H.LabelText("Canvas/BagPanel/Body/Hint"));
+        Assert.Equal(("劍\n威力 88", "3"), (t.H.LabelText("Canvas/BagPanel/Body/Detail/NamePower"), t.H.LabelText("Canvas/BagPanel/Body/Detail/Cost")));
         Assert.True(Marked(2));
 
         t.TapBagSlot(7); // an empty place: nothing selected, nothing said
