@@ -126,7 +126,7 @@ public static class TownEventPanels
         TownWidgets.Text(page, "GroupTitle", MainLineTitle, 32, 0.5f, 0, 0, 40, 600, 56, Theme.Gold);
         entry.button_mainline = MainLineButton(page, "MainLine", "序章・異界之門", "緋夜帶你初探江湖異界。\n通關後開放加場關卡與主頁的活動按鈕。", () => entry.進入活動主線(false), 170);
         entry.button_extrastage = MainLineButton(page, "ExtraStage", "加場・江湖試煉", "連戰異界強敵，每場戰鬥獲得江湖積分。\n攜帶夥伴墨翁可額外獲得積分。", () => entry.進入活動主線(true), 400);
-        var locked = UiKit.Image(entry.button_extrastage.gameObject, "Locked", Theme.Ink.WithAlpha(0.92f), corner: 14);
+        var locked = UiKit.Image(entry.button_extrastage.gameObject, "Locked", Color.White.WithAlpha(0), corner: 14);
         locked.transform.Stretch();
         TownWidgets.Text(locked.gameObject, "Name", "加場・江湖試煉（未解鎖）", 30, 0.5f, 0.5f, 0, -30, 600, 50, Theme.Muted);
         TownWidgets.Text(locked.gameObject, "Text", "通關序章後開放", 26, 0.5f, 0.5f, 0, 30, 600, 50, Theme.Bad);
@@ -155,7 +155,7 @@ public static class TownEventPanels
         var details = info == null ? "" :
             $"打造{KindNames[kind]}　COST {N(info.COST)}\n威力 {N(info.強度min)}~{N(info.強度max)}　鑲嵌孔 {N(info.鑲嵌孔)}";
         TownWidgets.Text(o, "Details", details, 24, 0, 0, 380, 130, 400, 80, Theme.Text, TextAnchor.UpperLeft);
-        var locked = UiKit.Image(o, "Locked", Theme.Ink.WithAlpha(0.92f), corner: 14);
+        var locked = UiKit.Image(o, "Locked", Color.White.WithAlpha(0), corner: 14);
         locked.transform.Stretch();
         TownWidgets.Text(locked.gameObject, "Name", (info?.關卡名 ?? "未知次元") + "（未解鎖）", 30, 0.5f, 0.5f, 0, -30, 600, 50, Theme.Muted);
         TownWidgets.Text(locked.gameObject, "Text", step == 1 ? "通關本卷第一關後開放" : "通關本卷第二關後開放", 26, 0.5f, 0.5f, 0, 30, 600, 50, Theme.Bad);
@@ -202,17 +202,20 @@ public static class TownEventPanels
         return o;
     }
 
-    /// <summary>Covers a stage button with its lock text while the button cannot be pressed.</summary>
+    /// <summary>Shows a stage button's lock text in place of its contents while the button cannot be pressed.</summary>
     private sealed class LockCover : Component
     {
         private Button? _button;
         private GameObject? _cover;
+        private bool? _shownOpen;
 
         public void Set(Button button, GameObject cover) { _button = button; _cover = cover; }
 
         protected override void Update()
         {
-            if (_button != null && _cover != null && _cover.ActiveSelf == _button.interactable) _cover.SetActive(!_button.interactable);
+            if (_button == null || _cover == null || _shownOpen == _button.interactable) return;
+            _shownOpen = _button.interactable;
+            foreach (var child in gameObject.Children) child.SetActive(child == _cover ? !_button.interactable : _button.interactable);
         }
     }
 
