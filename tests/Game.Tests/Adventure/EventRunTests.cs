@@ -209,6 +209,8 @@ public class EventRunTests
         e.Confirm();
         Assert.False(e.H.IsActive(EventRig.Offer));
         Assert.Equal("鑲嵌孔已滿！祝福轉化為活動點數 <20>！", e.Rig.Map.Content_t!.text);
+        // the result panel lies over the blueprint and its weapon button
+        Assert.Throws<InvalidOperationException>(() => e.H.Tap(EventRig.BagButton));
         e.ContinueResult();
         e.Confirm();
         Assert.Equal("獲得活動點數 <20>！", e.Rig.Map.Content_t!.text);
