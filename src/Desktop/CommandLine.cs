@@ -16,6 +16,8 @@ public sealed class CommandLine
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public string? Error { get; private set; }
+    /// <summary>Saves this many times with no window, printing each saved counter (the crash test kills it).</summary>
+    public int? SaveLoop { get; private set; }
 
     public static CommandLine Parse(string[] args)
     {
@@ -38,6 +40,7 @@ public sealed class CommandLine
                 case "--frames": o.Frames = NextInt(); break;
                 case "--screenshot": o.Screenshot = Next() ?? Fail(o, a); break;
                 case "--seed": o.Seed = NextInt(); break;
+                case "--save-loop": o.SaveLoop = NextInt(); break;
                 case "--log": o.LogAll = (Next() ?? "") == "all"; break;
                 case "--size":
                     var parts = (Next() ?? "").Split('x');
