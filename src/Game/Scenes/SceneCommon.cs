@@ -35,6 +35,7 @@ public static class SceneCommon
     public static void Finish(GameObject root, scmanager loader)
     {
         AddAdUnavailablePanel(root);
+        SaveNotice.Add(root);
         var page = UiKit.Image(root, LoadingPageName, Theme.Ink, raycast: true);
         page.transform.Stretch();
         UiKit.Text(page.gameObject, "Text", "載入中…", 40, Theme.Gold).transform.Place(0.5f, 0.5f, 0, 0, 600, 100);

@@ -114,6 +114,8 @@ public static class TownScene
         starText.transform.Stretch(6, 4, 6, 40);
         menu.rewards_left_time = TownWidgets.Text(star.gameObject, "Counter", "(10/10)", 24, 0.5f, 1, 0, -24, 300, 36, Theme.Muted);
         menu.rewardstar_button = star;
+        TownAccountPanel.AddEntry(offers, root, host);
+        TownBackupPanel.AddEntry(offers, root, host);
         menu.notice_text = TownWidgets.Text(root, "Notice", "", 24, 0.5f, 0, 0, 434, 680, 36, Theme.Bad);
 
         var story = TownWidgets.Section(page, "Story", "主線劇情", 570, 200);

@@ -83,8 +83,10 @@ public class RunFlowTests
 
                 PlayToReward(h);
                 var map = h.FindComponent<cardManager>();
-                Assert.Equal(map.maxStage - 1, map.currentArray);
-                Assert.Contains("Reward", map.card_events[map.currentArray]);
+                // a chapter ends by winning the boss stage of its third stage
+                Assert.True(map.campaignComplete);
+                Assert.Equal(cardManager.LastStageIndex, h.FindComponent<battlemanager>().current_Stage);
+                Assert.True(map.currentArray < map.maxStage - 1);
                 var loot = h.FindComponent<action_mag>();
                 Assert.False(loot.runLost);
                 Assert.NotEmpty(loot.getRewards_);
@@ -150,7 +152,8 @@ public class RunFlowTests
         rig.H.RunFrames(2);
         Assert.Equal(1, rig.Map.currentArray);
         Assert.False(rig.H.IsActive(BattleView));
-        Assert.Equal(1, rig.Battle.accuWing);
+        // the boss stage is fought through the boss card, which pays its own diamonds
+        Assert.Equal(CardFaces.Diamonds(cardManager.BossCard), rig.Battle.accuWing);
         rig.H.RunSeconds(3);
         Assert.Equal(1, rig.Map.currentArray);
         Assert.Equal(1f, rig.Battle.current_Stage);
