@@ -55,7 +55,7 @@ public sealed partial class firebaseAuthNew
                 else Debug.Error("更新用戶資料出錯: " + CloudCalls.LogText(update));
             }
         }
-        if (上傳資料轉換賬號按鈕) 上傳資料轉換賬號按鈕!.interactable = (暱稱_?.text ?? "").Length > 0 && !busy;
+        if (上傳資料轉換賬號按鈕) 上傳資料轉換賬號按鈕!.interactable = (暱稱_?.text ?? "").Length > 0;
     }
 
     private void Convert(string text)
@@ -72,7 +72,7 @@ public sealed partial class firebaseAuthNew
         while (true)
         {
             if (!StartScene_b) yield break;
-            auth ??= CloudCalls.Auth(Host);
+            auth ??= CloudCalls.Auth(Host, asked: false);
             var user = auth?.CurrentUser;
             var node = CloudCalls.Read(Host, getwebcontent.NodePath);
             yield return Wait.For(CloudCalls.Await(Host, node, timeoutSeconds));
