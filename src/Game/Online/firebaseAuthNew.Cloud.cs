@@ -165,6 +165,7 @@ public sealed partial class firebaseAuthNew
         登入資料panel?.SetActive(false);
         登入黑畫面?.SetActive(false);
         登入panel?.SetActive(false);
+        registerpanel?.SetActive(false);
         ShowWelcome(Welcome(name), offerLoad: false);
         yield return Wait.For(replacePlayerData());
         reset_All_login_Data();

@@ -78,7 +78,8 @@ public sealed partial class firebase_auth
             Debug.Info("我沒上傳過資料");
             SetButtons(!busy, false);
         }
-        else if (downloaddata_button) downloaddata_button!.interactable = !busy;
+        // a new upload may replace the one in the slot
+        else SetButtons(!busy, !busy);
     }
 
     public void updatedata_TO_fireBASE()

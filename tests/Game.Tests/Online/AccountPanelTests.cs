@@ -79,6 +79,7 @@ public class AccountPanelTests
         Assert.False(a.H.IsActive(Welcome + "/Panel/LoadButton"));
         Assert.Equal(before, a.Data.BuildSaveText());
         Assert.True(a.H.IsActive(A + "SummaryPage"));
+        Assert.False(a.H.IsActive(A + "RegisterPage"));
         Assert.Equal("阿墨", a.H.Get<InputField>(A + "SummaryPage/Nickname").text);
         Assert.False(a.H.Get<InputField>(A + "SummaryPage/Nickname").interactable);
         Assert.Equal(uid[..10] + "...\n阿墨\n150\n6\n2026-03-01", a.H.Get<Label>(A + "SummaryPage/Data").text);

@@ -87,6 +87,7 @@ public class BackupPanelTests
         first.Settle();
         Assert.Equal(firebase_auth.UploadDoneText, first.Text(B + "DataPage/Tips"));
         Assert.True(first.Interactable(B + "DataPage/DownloadButton"));
+        Assert.True(first.Interactable(B + "DataPage/UploadButton"));
 
         using var second = new AccountHarness(accounts, cloud);
         Assert.NotEqual(first.H.DataDirectory, second.H.DataDirectory);
