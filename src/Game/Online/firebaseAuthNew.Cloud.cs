@@ -211,6 +211,7 @@ public sealed partial class firebaseAuthNew
         }
         var missing = CloudRecordRead.ApplyAccount(p, read.Result.Snapshot, Debug);
         foreach (var (key, value) in missing) StartCoroutine(AddNewValue(key, value));
+        FindObjectOfType<ITownDisplay>()?.set_dataUI();
         done?.Invoke(true);
     }
 

@@ -159,6 +159,7 @@ public sealed partial class firebase_auth
         }
         CloudRecordRead.ApplyBackup(p, snapshot, Debug);
         p.Save();
+        FindObjectOfType<ITownDisplay>()?.set_dataUI();
         busy = false;
         Tip(DownloadDoneText);
         yield return Wait.For(checkUpdatedata_(afterAction: true));
