@@ -23,18 +23,23 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
     private SpriteBatch? _blit;
     private int _frames;
     private bool _shotTaken;
+    private readonly FrameTimings? _timings;
+    private readonly BattlePlan? _plan;
+    private bool _firstUpdateDone, _firstDrawDone;
 
     public InkbladeGame(CommandLine options)
     {
         _options = options;
+        _timings = options.Timings ? new FrameTimings((options.Frames ?? 4096) + 16) : null;
+        _plan = options.Plan == "battle" ? new BattlePlan() : null;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
-            SynchronizeWithVerticalRetrace = options.Screenshot == null,
+            SynchronizeWithVerticalRetrace = options.Screenshot == null && !options.Uncapped,
         };
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
+        IsFixedTimeStep = !options.Uncapped;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         Window.AllowUserResizing = true;
         Window.Title = "墨刃 Inkblade";
@@ -61,6 +66,7 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         TouchPanel.EnabledGestures = GestureType.None;
         _renderer = new Renderer(GraphicsDevice, Path.Combine(_host.Resources.Root, "Fonts"), _host.Log);
         _host.Scenes.LoadSceneNow(_options.Scene ?? GameScenes.Start);
+        _timings?.Mark("initialized", _timings.ElapsedMs);
     }
 
     private void OnTextInput(object? sender, TextInputEventArgs e)
@@ -91,9 +97,16 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        var started = _timings?.ElapsedMs ?? 0;
         FeedInput();
+        if (_plan is { Reached: false })
+        {
+            _plan.Step(_host);
+            if (_plan.Reached) _timings?.Mark("battle", started);
+        }
         _host.Step();
         _frames++;
+        if (!_firstUpdateDone) { _firstUpdateDone = true; _timings?.Mark("first-update-ms", _timings.ElapsedMs - started); }
         if (_host.QuitRequested) Exit();
         if (_options.Frames is { } n && _frames >= n && (_options.Screenshot == null || _shotTaken)) Exit();
         base.Update(gameTime);
@@ -138,6 +151,7 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer == null) return;
+        var started = _timings?.ElapsedMs ?? 0;
         var pp = GraphicsDevice.PresentationParameters;
         // a minimised window has no area to draw into
         if (pp.BackBufferWidth <= 0 || pp.BackBufferHeight <= 0) { base.Draw(gameTime); return; }
@@ -162,6 +176,19 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
             _shotTaken = true;
         }
         base.Draw(gameTime);
+        if (!_firstDrawDone) { _firstDrawDone = true; _timings?.Mark("first-draw-ms", _timings.ElapsedMs - started); }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _timings?.Presented();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _timings?.Report(Console.Out);
+        base.OnExiting(sender, args);
     }
 
     private void SaveShot(string path)

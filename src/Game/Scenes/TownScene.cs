@@ -42,6 +42,7 @@ public static class TownScene
         TownRewritePanel.Build(root, bag, host);
         var chapters = TownChapterPanel.Build(root, menu, screen, host);
         TownCompanionPanel.Build(root, host);
+        var eventEntry = TownEventPanels.Build(root, host, menu);
         screen.forgePanel = forge;
         screen.matBagPanel = matBag;
         screen.chapterPanel = chapters;
@@ -58,6 +59,7 @@ public static class TownScene
 
         SceneCommon.Finish(root, loader);
         menu.g = loader.loadingpage;
+        eventEntry.loadingPanel = loader.loadingpage;
     }
 
     private static void BuildTopBar(GameObject root, menuController menu, GameHost host)
@@ -134,6 +136,7 @@ public static class TownScene
 
         var explore = TownWidgets.Section(page, "Explore", "探索（難度固定為100%）", 948, 160);
         TownSchoolPanel.AddEntry(explore, root, host);
+        TownEventPanels.AddEntryButton(explore, host, -270);
         string[] grades = { "探索 Ⅰ", "探索 Ⅱ", "探索 Ⅲ", "探索 Ⅳ" };
         for (var i = 0; i < grades.Length; i++)
         {
