@@ -55,7 +55,7 @@ public sealed partial class firebaseAuthNew
                 else Debug.Error("更新用戶資料出錯: " + CloudCalls.LogText(update));
             }
         }
-        if (上傳資料轉換賬號按鈕) 上傳資料轉換賬號按鈕!.interactable = (暱稱_?.text ?? "").Length > 0 && !busy;
+        if (上傳資料轉換賬號按鈕) 上傳資料轉換賬號按鈕!.interactable = (暱稱_?.text ?? "").Length > 0;
     }
 
     private void Convert(string text)
@@ -72,7 +72,7 @@ public sealed partial class firebaseAuthNew
         while (true)
         {
             if (!StartScene_b) yield break;
-            auth ??= CloudCalls.Auth(Host);
+            auth ??= CloudCalls.Auth(Host, asked: false);
             var user = auth?.CurrentUser;
             var node = CloudCalls.Read(Host, getwebcontent.NodePath);
             yield return Wait.For(CloudCalls.Await(Host, node, timeoutSeconds));
@@ -165,6 +165,7 @@ public sealed partial class firebaseAuthNew
         登入資料panel?.SetActive(false);
         登入黑畫面?.SetActive(false);
         登入panel?.SetActive(false);
+        registerpanel?.SetActive(false);
         ShowWelcome(Welcome(name), offerLoad: false);
         yield return Wait.For(replacePlayerData());
         reset_All_login_Data();
@@ -210,6 +211,7 @@ public sealed partial class firebaseAuthNew
         }
         var missing = CloudRecordRead.ApplyAccount(p, read.Result.Snapshot, Debug);
         foreach (var (key, value) in missing) StartCoroutine(AddNewValue(key, value));
+        FindObjectOfType<ITownDisplay>()?.set_dataUI();
         done?.Invoke(true);
     }
 

@@ -27,6 +27,8 @@ public sealed partial class firebaseAuthNew : Component
     // panels
     public GameObject? 登入黑畫面;
     public GameObject? 登入panel;
+    /// <summary>The registration form, when the scene shows it apart from the sign-in form.</summary>
+    public GameObject? registerpanel;
     public GameObject? 登入資料panel;
     public GameObject? 登入成功panel;
     public GameObject? welcomepanel;
@@ -204,6 +206,7 @@ public sealed partial class firebaseAuthNew : Component
         }
         // the local progress stays: the summary offers to move it into the new record
         登入panel?.SetActive(false);
+        registerpanel?.SetActive(false);
         ShowWelcome(Welcome(playernamestring_), offerLoad: false);
         reset_All_login_Data();
         登入資料panel?.SetActive(true);
@@ -224,6 +227,7 @@ public sealed partial class firebaseAuthNew : Component
         登入資料panel?.SetActive(false);
         登入成功panel?.SetActive(false);
         登入panel?.SetActive(true);
+        registerpanel?.SetActive(false);
         auth ??= CloudCalls.Auth(Host);
         auth?.SignOut();
         userid_string = "";

@@ -78,7 +78,8 @@ public sealed partial class firebase_auth
             Debug.Info("我沒上傳過資料");
             SetButtons(!busy, false);
         }
-        else if (downloaddata_button) downloaddata_button!.interactable = !busy;
+        // a new upload may replace the one in the slot
+        else SetButtons(!busy, !busy);
     }
 
     public void updatedata_TO_fireBASE()
@@ -158,6 +159,7 @@ public sealed partial class firebase_auth
         }
         CloudRecordRead.ApplyBackup(p, snapshot, Debug);
         p.Save();
+        FindObjectOfType<ITownDisplay>()?.set_dataUI();
         busy = false;
         Tip(DownloadDoneText);
         yield return Wait.For(checkUpdatedata_(afterAction: true));

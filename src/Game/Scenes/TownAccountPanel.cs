@@ -55,6 +55,7 @@ public static class TownAccountPanel
         var register = AccountForm.Page(body, "RegisterPage");
         AccountForm.Press(login, "OpenRegister", "註冊新帳號", () => { login.SetActive(false); register.SetActive(true); }, 0, 730, 280, Theme.ButtonAlt);
         acc.登入panel = login;
+        acc.registerpanel = register;
 
         TownWidgets.Text(register, "Caption", "註冊新帳號", 28, 0.5f, 0, 0, 150, AccountForm.Width, 50, Theme.Muted);
         acc.register_email__ = AccountForm.Field(register, "Email", "Email", 240, acc.typingRegisterData);
@@ -89,10 +90,10 @@ public static class TownAccountPanel
         var (welcome, box) = UiKit.Modal(root, WelcomeName, 600, 420);
         acc.welcomepanel = welcome;
         acc.welcomepaneltext = TownWidgets.Text(box, "Text", "", 30, 0.5f, 0, 0, 110, 540, 150, Theme.Text);
-        var load = AccountForm.Press(box, "LoadButton", "載入雲端紀錄", acc.loadCloudRecord, -140, 320, 250);
+        var load = AccountForm.Press(box, "LoadButton", "載入雲端紀錄（取代本機進度）", acc.loadCloudRecord, 0, 240, 440);
         load.gameObject.SetActive(false);
         acc.loadcloudbutton = load.gameObject;
-        AccountForm.Press(box, "OkButton", "確定", () => welcome.SetActive(false), 140, 320, 220, Theme.ButtonAlt);
+        AccountForm.Press(box, "OkButton", "確定", () => welcome.SetActive(false), 0, 345, 220, Theme.ButtonAlt);
         return acc;
     }
 }

@@ -87,6 +87,7 @@ public class BackupPanelTests
         first.Settle();
         Assert.Equal(firebase_auth.UploadDoneText, first.Text(B + "DataPage/Tips"));
         Assert.True(first.Interactable(B + "DataPage/DownloadButton"));
+        Assert.True(first.Interactable(B + "DataPage/UploadButton"));
 
         using var second = new AccountHarness(accounts, cloud);
         Assert.NotEqual(first.H.DataDirectory, second.H.DataDirectory);
@@ -97,6 +98,7 @@ public class BackupPanelTests
         Assert.Equal(firebase_auth.DownloadDoneText, second.Text(B + "DataPage/Tips"));
         var p2 = second.Data;
         Assert.Equal(4321f, p2.fairywings);
+        Assert.Equal("4321", second.Text("Canvas/TopBar/Diamonds"));
         Assert.Equal("墨刃#1000#1#3#25#1001|2003", p2.AllWeapon[0]);
         Assert.Equal(new[] { "0", "", "", "5", "", "" }, p2.EQweapon);
         Assert.Equal((3, 77, 1004, 2, 4, 55), (p2.characters[4], p2.mat[6], p2.stagerecord, p2.current_attack_effect_sword, p2.magic_lesson_level[2], p2.eventPoint));
