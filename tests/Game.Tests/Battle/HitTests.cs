@@ -74,6 +74,28 @@ public class HitTests
         Assert.Equal(928 - 108, rig.E.curHP);
     }
 
+    [Theory]
+    // companion passives on a sword of 20 against a sword-weak enemy with a shield; spread ×1.2
+    [InlineData("base +100%", 126)]
+    [InlineData("sword +50%", 108)]
+    [InlineData("shield +50%", 108)]
+    [InlineData("base +5 and +10%", 87)]
+    public void A_percent_bonus_adds_that_percent_of_the_damage(string bonus, float damage)
+    {
+        using var rig = SwordFight(before: r =>
+        {
+            switch (bonus)
+            {
+                case "base +100%": r.B.基礎傷害_p = 100; break;
+                case "sword +50%": r.B.刀劍傷害_p = 50; break;
+                case "shield +50%": r.B.對盾傷害_p = 50; break;
+                default: r.B.基礎傷害_a = 5; r.B.基礎傷害_p = 10; break;
+            }
+        });
+        rig.Hit(0);
+        Assert.Equal(1000 - damage, rig.E.curHP);
+    }
+
     [Fact]
     public void A_weakness_hit_on_an_enemy_without_shield_points_breaks_nothing_and_the_next_hit_gains_nothing()
     {
