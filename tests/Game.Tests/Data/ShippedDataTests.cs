@@ -85,7 +85,7 @@ public sealed class ShippedDataTests : IDisposable
     private bool IsLootItem(int item)
     {
         if (item >= 1001 && item <= 1020) return true;
-        var reward = DropTable.RewardId(item);
+        var reward = Inkblade.Game.Battle.DropRules.LootId(item);
         if (reward is 8998 or 8999) return true;
         return item >= 2000 && reward - 1000 >= 0 && reward - 1000 < _hub.spmlib!.my特殊素材List.Count;
     }
