@@ -22,6 +22,8 @@ public sealed class CommandLine
     public string? Plan { get; private set; }
     public bool ViaTarget { get; private set; }
     public string? Error { get; private set; }
+    /// <summary>Saves this many times with no window, printing each saved counter (the crash test kills it).</summary>
+    public int? SaveLoop { get; private set; }
 
     public static CommandLine Parse(string[] args)
     {
@@ -44,6 +46,7 @@ public sealed class CommandLine
                 case "--frames": o.Frames = NextInt(); break;
                 case "--screenshot": o.Screenshot = Next() ?? Fail(o, a); break;
                 case "--seed": o.Seed = NextInt(); break;
+                case "--save-loop": o.SaveLoop = NextInt(); break;
                 case "--log": o.LogAll = (Next() ?? "") == "all"; break;
                 case "--size":
                     var parts = (Next() ?? "").Split('x');

@@ -130,8 +130,5 @@ public sealed class TownScreen : Component
         }
     }
 
-    private static void Highlight(Button? b, bool on)
-    {
-        if (b?.targetGraphic != null) b.targetGraphic.color = on ? Theme.Button : Theme.ButtonAlt;
-    }
+    private static void Highlight(Button? b, bool on) => UiKit.MarkSelected(b, on);
 }
