@@ -54,6 +54,10 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         });
         _host.Log.Sink = e => Console.Error.WriteLine($"[{e.Level}] {e.Message}");
         GameBoot.Configure(_host, logAll: options.LogAll);
+        if (options.CloudDir != null) _host.Settings[CloudClient.CloudDirSetting] = options.CloudDir;
+        if (options.CloudUrl != null) _host.Settings[CloudClient.CloudUrlSetting] = options.CloudUrl;
+        // in the window the embedded service works off the frame thread, so a password hash never stalls a frame
+        _host.CloudClient = CloudClient.FromSettings(_host, background: true);
         _host.UrlOpenRequested += OpenInBrowser;
         Window.TextInput += OnTextInput;
     }
