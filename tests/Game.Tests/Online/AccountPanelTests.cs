@@ -104,10 +104,10 @@ public class AccountPanelTests
 
     public static TheoryData<bool, ScriptedCloudOutcome, string> MigrationFailures => new()
     {
-        { false, ScriptedCloudOutcome.Fail, "無法連線到雲端" },
+        { false, ScriptedCloudOutcome.Fail, "與雲端的連線中斷" },
         { false, ScriptedCloudOutcome.Cancel, "已取消" },
         { false, ScriptedCloudOutcome.Hang, "雲端沒有回應" },
-        { true, ScriptedCloudOutcome.Fail, "無法連線到雲端" },
+        { true, ScriptedCloudOutcome.Fail, "與雲端的連線中斷" },
     };
 
     [Theory]
