@@ -10,6 +10,7 @@ public sealed class EmptyWindow : Microsoft.Xna.Framework.Game
     private readonly CommandLine _options;
     private readonly FrameTimings? _timings;
     private int _frames;
+    private bool _drawn;
 
     public EmptyWindow(CommandLine options)
     {
@@ -28,20 +29,23 @@ public sealed class EmptyWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (_options.Frames is { } n && ++_frames >= n) Exit();
+        if (_options.Frames is { } n && ++_frames >= n && _drawn) Exit();
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(Color.Black);
+        _drawn = true;
         base.Draw(gameTime);
     }
 
     protected override void EndDraw()
     {
+        // the device's counters are reset by the present
+        var draws = (int)GraphicsDevice.Metrics.DrawCount;
         base.EndDraw();
-        _timings?.Presented();
+        _timings?.Presented(draws);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

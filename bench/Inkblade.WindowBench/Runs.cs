@@ -8,12 +8,12 @@ public sealed class RunOutput
 {
     public double LaunchMs { get; set; } = double.NaN;
     public Dictionary<string, (double Value, int Frame)> Marks { get; } = new();
-    public List<(double Ms, long Bytes, int Gen0)> Frames { get; } = new();
+    public List<(double Ms, long Bytes, int Gen0, int Draws)> Frames { get; } = new();
     public string Errors { get; set; } = "";
 
     public double Mark(string name) => Marks.TryGetValue(name, out var m) ? m.Value : double.NaN;
 
-    /// <summary>Frame statistics over [from, to): mean, p99 and max time, frames over 16.7 ms, bytes per frame, gen0 collections.</summary>
+    /// <summary>Frame statistics over [from, to): mean, p99 and max time, frames over 16.7 ms, bytes per frame, gen0 collections, draw calls per frame.</summary>
     public Dictionary<string, double> FrameStats(int from, int to)
     {
         var result = new Dictionary<string, double>();
@@ -26,6 +26,7 @@ public sealed class RunOutput
         result["over"] = times.Count(t => t > 1000.0 / 60);
         result["bytes"] = slice.Average(f => (double)f.Bytes);
         result["gen0"] = slice.Sum(f => f.Gen0);
+        result["draws"] = slice.Average(f => (double)f.Draws);
         return result;
     }
 }
@@ -60,8 +61,8 @@ public static class Child
     {
         var f = line.Split(' ');
         static double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
-        if (f[0] == "frame" && f.Length == 5)
-            o.Frames.Add((D(f[2]), long.Parse(f[3], CultureInfo.InvariantCulture), int.Parse(f[4], CultureInfo.InvariantCulture)));
+        if (f[0] == "frame" && f.Length == 6)
+            o.Frames.Add((D(f[2]), long.Parse(f[3], CultureInfo.InvariantCulture), int.Parse(f[4], CultureInfo.InvariantCulture), int.Parse(f[5], CultureInfo.InvariantCulture)));
         else if (f[0] == "timing" && f.Length >= 3)
             o.Marks[f[1]] = (D(f[2]), f.Length >= 5 ? int.Parse(f[4], CultureInfo.InvariantCulture) : -1);
     }

@@ -12,17 +12,19 @@ public static class Scenarios
     /// <summary>Frames measured per screen, after a warm-up.</summary>
     public const int Measured = 600;
     private const int WarmUp = 120;
+    // a few more updates than frames are presented
+    private const int Slack = 30;
 
     public static List<Scenario> All() => new()
     {
         new("start", new[] { "--scene", "0", "--frames", "5" }, (o, _) => new[] { ("launch to the first presented frame, start scene (ms)", o.LaunchMs) }),
         new("town-start", new[] { "--scene", "1", "--frames", "5" }, (o, _) => new[] { ("launch to the first presented frame, town (ms)", o.LaunchMs) }),
-        new("town", new[] { "--scene", "1", "--uncapped", "--frames", (WarmUp + Measured).ToString(CultureInfo.InvariantCulture) }, (o, _) => FrameRows("town", o, WarmUp)),
-        new("map", new[] { "--scene", "2", "--uncapped", "--frames", (WarmUp + Measured).ToString(CultureInfo.InvariantCulture) }, (o, _) => FrameRows("card map", o, WarmUp)),
+        new("town", new[] { "--scene", "1", "--uncapped", "--frames", (WarmUp + Measured + Slack).ToString(CultureInfo.InvariantCulture) }, (o, _) => FrameRows("town", o, WarmUp)),
+        new("map", new[] { "--scene", "2", "--uncapped", "--frames", (WarmUp + Measured + Slack).ToString(CultureInfo.InvariantCulture) }, (o, _) => FrameRows("card map", o, WarmUp)),
         // the plan taps through the map; the battle is measured from a second after it shows
         new("battle", new[] { "--scene", "2", "--plan", "battle", "--uncapped", "--frames", "900" },
             (o, game) => FrameRows("battle", o, game ? (o.Marks.TryGetValue("battle", out var b) ? b.Frame + 60 : -1) : WarmUp)),
-        new("idle", new[] { "--scene", "1", "--frames", (FrameTimings.CpuMarkFrame + Measured).ToString(CultureInfo.InvariantCulture) }, (o, _) => new[]
+        new("idle", new[] { "--scene", "1", "--frames", (FrameTimings.CpuMarkFrame + Measured + Slack).ToString(CultureInfo.InvariantCulture) }, (o, _) => new[]
         {
             ("peak memory after 10 s in town (MiB)", o.Mark("peak-working-set") / (1024 * 1024)),
             ("CPU over 10 s idle in town (% of one core)", 100 * (o.Mark("cpu-ms") - o.Mark("cpu-ms-at")) / (o.Mark("wall-ms") - o.Mark("wall-ms-at"))),
@@ -47,6 +49,7 @@ public static class Scenarios
             ($"frames over 16.7 ms in {Measured}, {what}", Get("over")),
             ($"managed allocation per frame, {what} (bytes)", Get("bytes")),
             ($"gen0 collections in {Measured} frames, {what}", Get("gen0")),
+            ($"draw calls per frame, {what}", Get("draws")),
         };
     }
 }

@@ -180,6 +180,7 @@ public partial class event_jianghu_run
                 ? "<color=#" + EventRunRules.階級色碼(id) + ">" + r.中文稱號 + "</color>\n" + r.中文說明
                 : EventRunRules.Num(id);
         }
+        ShowSockets(結算詞綴SlotText);
         RefreshClaimControls();
         附魔Panel?.SetActive(false);
         查看武器Panel?.SetActive(false);

@@ -335,9 +335,15 @@ public partial class event_jianghu_run : Component
                 l.text = 詞綴表.TryGetValue(id, out var r) ? r.中文稱號 + "\n" + r.中文說明 : EventRunRules.Num(id);
             }
             else l.text = "";
-            // a socket the weapon has shows as an empty frame; the others are hidden
-            l.transform.Parent?.GameObject.SetActive(i < (conf?.鑲嵌孔 ?? 0));
         }
+        ShowSockets(藍圖詞綴SlotText);
+    }
+
+    // a socket the weapon has shows as a frame, empty until filled; the others are hidden
+    private void ShowSockets(Label?[] labels)
+    {
+        for (var i = 0; i < labels.Length; i++)
+            labels[i]?.transform.Parent?.GameObject.SetActive(i < (conf?.鑲嵌孔 ?? 0));
     }
 
     private Sprite WeaponSprite() => Host.Resources.LoadSprite("WeaponSlot/" + EventRunRules.Num(本次武器Sprite));

@@ -156,6 +156,7 @@ public static class BattleScreen
 
         enemy.debuff_state = StatusIcons(view, "EnemyStatus", EnemyDebuffs, EnemyBuffs, out var buffs, 10, 516, 2);
         enemy.buff_state = buffs;
+        enemy.badgeRow = BadgeRow(view.FindChild("EnemyStatus")!, enemy.debuff_state, buffs, 2);
     }
 
     private static GameObject WeaknessBadge(GameObject parent, string name, string caption, float y)
@@ -181,6 +182,15 @@ public static class BattleScreen
         buffIcons = new GameObject?[buffs.Length];
         for (var i = 0; i < buffs.Length; i++) buffIcons[i] = StatusIcon(grid.gameObject, "Buff" + i, buffs[i], BuffColor);
         return d;
+    }
+
+    /// <summary>The strip's last place, "+N", for the active statuses that do not fit its rows of six.</summary>
+    private static StatusBadgeRow BadgeRow(GameObject grid, GameObject?[] debuffs, GameObject?[] buffs, int rows)
+    {
+        var more = StatusIcon(grid, "More", "", Color.Hex("#3C4A5E"));
+        var text = more.GetComponentInChildren<Label>(true);
+        if (text != null) text.color = Theme.Gold;
+        return new StatusBadgeRow([.. debuffs, .. buffs], more, text, rows * 6);
     }
 
     private static GameObject StatusIcon(GameObject grid, string name, string caption, Color color)
@@ -220,6 +230,7 @@ public static class BattleScreen
 
         player.debuff_state = StatusIcons(playerObj, "PlayerStatus", PlayerDebuffs, PlayerBuffs, out var buffs, 10, 108, 3);
         player.buff_state = buffs;
+        player.badgeRow = BadgeRow(playerObj.FindChild("PlayerStatus")!, player.debuff_state, buffs, 3);
     }
 
     private static void BuildControls(GameObject view, battlemanager bm)
@@ -306,7 +317,8 @@ public static class BattleScreen
     {
         var fx = UiKit.Node(view, "Effects");
         var enemyAt = new Vector2(360, 314);
-        var playerAt = new Vector2(360, 600);
+        // over the player's hit point bar, clear of the enemy's status strip above it
+        var playerAt = new Vector2(470, 644);
         bm.damagePrefab_origin = Popup(fx, "Damage", Color.White, 44, enemyAt, false);
         bm.damagePrefab_weakness = Popup(fx, "DamageWeakness", Color.Hex("#FFB144"), 48, enemyAt, false);
         bm.damagePrefab_critical = Popup(fx, "DamageCritical", Color.Hex("#FFD24A"), 60, enemyAt, false);

@@ -23,7 +23,11 @@ public static class EventRunScreen
         run.詞綴Json = host.Resources.LoadText("JsData/詞綴");
 
         var map = root.FindChild("CardMap") ?? root;
-        BuildBlueprint(map, run);
+        // under the map's own panels (result, next stage, leave), above its background
+        var layer = UiKit.Node(map, "EventLayer");
+        layer.Transform.SetAsFirstSibling();
+        map.FindChild("MapBackground")?.Transform.SetAsFirstSibling();
+        BuildBlueprint(layer, run);
         BuildOffer(root, run);
         BuildWeaponView(root, run);
         BuildSettlement(root, run);
@@ -59,14 +63,14 @@ public static class EventRunScreen
         {
             var idx = i;
             var option = UiKit.Button(panel, "Option" + i, "", () => run.選擇附魔(idx), Theme.ButtonAlt);
-            option.transform.Place(0.5f, 0, 0, 265 + i * 250, 620, 230);
+            option.transform.Place(0.5f, 0, 0, 255 + i * 235, 620, 215);
             run.選項Button[i] = option;
             var o = option.gameObject;
             run.選項階級[i] = UiKit.Text(o, "Tier", "", 24, Theme.Muted, TextAnchor.MiddleLeft);
             run.選項階級[i]!.transform.Place(0, 0, 70, 32, 110, 40);
             run.選項稱號[i] = UiKit.Text(o, "Name", "", 32, Theme.Gold);
             run.選項稱號[i]!.transform.Place(0.5f, 0, 0, 32, 380, 48);
-            run.選項說明[i] = UiKit.Text(o, "Description", "", 23, Theme.Text, TextAnchor.UpperLeft);
+            run.選項說明[i] = UiKit.Text(o, "Description", "", 26, Theme.Text, TextAnchor.UpperLeft);
             run.選項說明[i]!.transform.Stretch(20, 64, 20, 12);
         }
 
@@ -141,7 +145,6 @@ public static class EventRunScreen
         run.結算威力Text = UiKit.Text(panel, "Power", "", 28);
         run.結算威力Text.transform.Place(0.5f, 0, 110, 335, 200, 40);
         run.結算詞綴SlotText = SocketRows(panel, 410, 104);
-        foreach (var l in run.結算詞綴SlotText) l?.transform.Parent?.GameObject.SetActive(true);
 
         run.結算積分IconImage = UiKit.Image(panel, "ScoreIcon", Color.White);
         run.結算積分IconImage.preserveAspect = true;

@@ -13,8 +13,8 @@ internal sealed class EventRig : IDisposable
     public const string ViewPanel = View + "/Panel";
     public const string Settle = "Canvas/EventSettlePanel";
     public const string SettlePanel = Settle + "/Panel";
-    public const string BagButton = "Canvas/CardMap/EventBagButton";
-    public const string Blueprint = "Canvas/CardMap/EventBlueprint";
+    public const string BagButton = "Canvas/CardMap/EventLayer/EventBagButton";
+    public const string Blueprint = "Canvas/CardMap/EventLayer/EventBlueprint";
 
     public EventRig(int stageId = 1401, IRandomSource? random = null, Action<player_Data>? setup = null, string? waves = null)
     {

@@ -209,6 +209,8 @@ public class EventRunTests
         e.Confirm();
         Assert.False(e.H.IsActive(EventRig.Offer));
         Assert.Equal("鑲嵌孔已滿！祝福轉化為活動點數 <20>！", e.Rig.Map.Content_t!.text);
+        // the result panel lies over the blueprint and its weapon button
+        Assert.Throws<InvalidOperationException>(() => e.H.Tap(EventRig.BagButton));
         e.ContinueResult();
         e.Confirm();
         Assert.Equal("獲得活動點數 <20>！", e.Rig.Map.Content_t!.text);
@@ -344,5 +346,25 @@ public class EventRunTests
         Assert.Equal("傳奇 " + e.Run.詞綴表[bp[0]].中文稱號 + " " + e.Run.詞綴表[bp[1]].中文稱號 + " 巨刃", e.Run.組藍圖名字());
         Assert.Equal("天罰神殿　藍圖（5/5 孔）", e.H.LabelText(EventRig.Blueprint + "/Title"));
         Assert.Equal(string.Join("、", bp.Select(id => e.Run.詞綴表[id].中文稱號)), e.H.LabelText(EventRig.Blueprint + "/Affixes"));
+    }
+
+    [Fact]
+    public void A_battle_win_adds_its_points_and_an_elite_win_blesses_after_a_moment()
+    {
+        using var e = new EventRig(1401, waves: EventRig.Waves("1004"));
+        e.Run.戰鬥勝利結算(false, false);
+        Assert.Equal(10, e.Run.runPoints);
+        e.Run.戰鬥勝利結算(true, false);
+        Assert.Equal(40, e.Run.runPoints);
+        e.H.RunSeconds(1.1);
+        Assert.False(e.H.IsActive(EventRig.Offer));
+        e.H.RunSeconds(0.2);
+        Assert.True(e.H.IsActive(EventRig.Offer));
+        e.Run.藍圖詞綴.AddRange([4001, 4101]);
+        e.Run.戰鬥勝利結算(false, true);
+        // boss 100, and the blessing on a full blueprint 20
+        Assert.Equal(160, e.Run.runPoints);
+        Assert.Equal(7, e.Run.加點(7, 0));
+        Assert.Equal("點數 167", e.H.LabelText(EventRig.Blueprint + "/Points"));
     }
 }

@@ -299,3 +299,43 @@ public class EventSettlementTests
         Assert.Equal(0, e.Run.runPoints);
     }
 }
+
+public class EventPayoutTests
+{
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_extra_stage_points_keep_their_bonus_on_every_claim(bool lost, bool star)
+    {
+        using var rig = new AdventureRig(setup: p => { p.gif_count = 2; p.event_extrastage = true; });
+        rig.H.RunSeconds(0.3);
+        rig.Battle.event_point = 40;
+        rig.Player.魔鑽_plusrate = 10;
+        if (lost) rig.Loot.gameover_ = true;
+        var before = rig.Data.eventPoint;
+        rig.Loot.spawn_reward();
+        rig.H.RunFrames(1);
+        rig.H.Tap("Canvas/RewardPanel/Panel/" + (star ? "StarButton" : "ClaimButton"));
+        Assert.Equal(before + 44, rig.Data.eventPoint);
+    }
+
+    [Theory]
+    [InlineData(2005)]
+    [InlineData(2999)]
+    public void A_reward_id_past_the_special_materials_is_neither_shown_nor_paid(int id)
+    {
+        using var rig = new AdventureRig();
+        rig.H.RunSeconds(0.3);
+        rig.H.Host.Log.MinimumLevel = LogLevel.Info;
+        var special = rig.Data.specialmat.ToArray();
+        rig.Loot.getreward_(id, 2);
+        rig.Loot.spawn_reward();
+        rig.H.RunFrames(1);
+        Assert.DoesNotContain(rig.H.Find("Canvas/RewardPanel/Panel/List/Content").Children, c => c.ActiveSelf);
+        Assert.True(rig.H.Host.Log.Contains($"[獎勵] 特殊素材索引越界，跳過：原始id={id}, index={id - 1000}"));
+        rig.H.Tap("Canvas/RewardPanel/Panel/ClaimButton");
+        Assert.Equal(special, rig.Data.specialmat);
+        Assert.True(rig.H.Host.Log.Contains($"結算獎勵id超出特殊素材範圍,原始id={id},跳過不發放"));
+    }
+}

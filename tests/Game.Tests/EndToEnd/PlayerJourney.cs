@@ -20,10 +20,12 @@ internal sealed class PlayerJourney : IDisposable
     public const int LeaveCard = 1005;
 
     private readonly int _seed;
+    private readonly string? _assetRoot;
 
-    public PlayerJourney(int seed = 7)
+    public PlayerJourney(int seed = 7, string? assetRoot = null)
     {
         _seed = seed;
+        _assetRoot = assetRoot;
         Folder = Path.Combine(Path.GetTempPath(), "inkblade-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         H = NewHost();
@@ -37,7 +39,7 @@ internal sealed class PlayerJourney : IDisposable
 
     private HeadlessHost NewHost()
     {
-        var h = new HeadlessHost(random: new SeededRandom(_seed), dataDirectory: Folder);
+        var h = new HeadlessHost(random: new SeededRandom(_seed), dataDirectory: Folder, assetRoot: _assetRoot);
         GameBoot.Configure(h.Host);
         return h;
     }

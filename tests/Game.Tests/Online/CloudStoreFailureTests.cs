@@ -9,9 +9,9 @@ namespace Inkblade.Game.Tests.Online;
 /// <summary>The start screen on the real embedded store when the store itself goes wrong.</summary>
 public class CloudStoreFailureTests
 {
-    private const string Start = "Canvas/StartButton";
-    private const string Loading = "Canvas/" + StartScene.LoadingPanelName;
-    private const string Failed = "Canvas/" + StartScene.FailedPanelName;
+    private const string Start = VersionCheckTests.Start;
+    private const string Loading = VersionCheckTests.Loading;
+    private const string Failed = VersionCheckTests.Failed;
 
     private sealed class ThrowingCloud : ICloudDatabase
     {
