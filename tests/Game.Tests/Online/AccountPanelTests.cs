@@ -69,6 +69,7 @@ public class AccountPanelTests
             p.characters[3] = 2;
             p.mat[1] = 40;
             p.eventPoint = 9;
+            p.isTranslate_Data = 0;   // a save from before the cloud: the finished move marks it
         });
         var before = a.Data.BuildSaveText();
         a.AccountRegister("mo@ink.tw", "secret1", "阿墨");
