@@ -31,6 +31,9 @@ public sealed partial class firebaseAuthNew
             資料text!.text = CloudRecordText.IdPrefix(user.UserId) + "\n" + T("playername") + "\n" + T("fairydust") + "\n" + T("playerstamina") + "\n" + T("beforeupdatetime");
         暱稱 = T("playername");
         userid_string = user.UserId;
+        // a backup-panel upload carries the backup's own keys and no shape mark
+        backupDate = T("newupdate").Length == 0 && s.HasChild("current_attack_effect_punch") ? T("beforeupdatetime") : "";
+        overwriteAsked = false;
         if (暱稱_)
         {
             if (暱稱.Length > 0) { 暱稱_!.text = 暱稱; 暱稱_.interactable = false; }
@@ -128,6 +131,13 @@ public sealed partial class firebaseAuthNew
         if (pdata == null || user == null) { Convert("請先登入。"); yield break; }
         var nickname = 暱稱string.Length > 0 ? 暱稱string : 暱稱;
         if (nickname.Length == 0) { Convert("請先輸入暱稱。"); yield break; }
+        if (backupDate.Length > 0 && !overwriteAsked)
+        {
+            overwriteAsked = true;
+            Convert(MoveOverBackupText(backupDate));
+            yield break;
+        }
+        overwriteAsked = false;
         busy = true;
         if (上傳資料轉換賬號按鈕) 上傳資料轉換賬號按鈕!.interactable = false;
         Convert("資料轉換中...");

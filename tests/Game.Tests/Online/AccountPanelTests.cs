@@ -142,6 +142,27 @@ public class AccountPanelTests
     }
 
     [Fact]
+    public void A_move_over_a_backup_waiting_in_the_record_asks_first()
+    {
+        using var a = new AccountHarness(configure: p => { p.isTranslate_Data = 0; p.fairywings = 4321; });
+        a.GivenAccount("mo@ink.tw", "secret1");
+        var uid = a.Auth.Accounts.ByEmail["mo@ink.tw"].user.UserId;
+        var backup = "{\"playername\":\"阿墨\",\"fairydust\":\"77\",\"beforeupdatetime\":\"2026-02-20\",\"current_attack_effect_punch\":\"0\"}";
+        a.Cloud!.Given("users/" + uid, backup);
+        a.AccountSignIn("mo@ink.tw", "secret1");
+        a.Tap(A + "SummaryPage/MigrateButton");
+        a.Settle();
+        Assert.Equal(firebaseAuthNew.MoveOverBackupText("2026-02-20"), a.Text(A + "SummaryPage/Tips"));
+        Assert.Contains("\"fairydust\":\"77\"", a.Cloud.NodeJson("users/" + uid));
+        Assert.True(a.Interactable(A + "SummaryPage/MigrateButton"));
+
+        a.Tap(A + "SummaryPage/MigrateButton");
+        a.Settle();
+        Assert.Contains("\"fairydust\":\"4321\"", a.Cloud.NodeJson("users/" + uid));
+        Assert.Equal(1, a.Data.isTranslate_Data);
+    }
+
+    [Fact]
     public void Signing_in_with_no_event_resets_the_records_event_points_to_the_number_zero()
     {
         using var a = new AccountHarness(configure: p => p.isTranslate_Data = 0);
