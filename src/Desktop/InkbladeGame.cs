@@ -23,6 +23,8 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
     private SpriteBatch? _blit;
     private int _frames;
     private bool _shotTaken;
+    private SdlButtonEvents? _buttons;
+    private Texture2D? _barPixel;
 
     public InkbladeGame(CommandLine options)
     {
@@ -59,6 +61,8 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         TouchPanel.EnabledGestures = GestureType.None;
+        _buttons = new SdlButtonEvents();
+        if (!_buttons.Active) _host.Log.Warning("SDL button events unavailable; quick clicks may be missed");
         _renderer = new Renderer(GraphicsDevice, Path.Combine(_host.Resources.Root, "Fonts"), _host.Log);
         _host.Scenes.LoadSceneNow(_options.Scene ?? GameScenes.Start);
     }
@@ -105,8 +109,17 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         var m = Mouse.GetState(Window);
         var pos = ToDesign(m.Position);
         if (m.Position != _lastMouse.Position) _host.Input.QueuePointer(PointerEventKind.Move, pos);
-        if (m.LeftButton == ButtonState.Pressed && _lastMouse.LeftButton == ButtonState.Released) _host.Input.QueuePointer(PointerEventKind.Down, pos);
-        if (m.LeftButton == ButtonState.Released && _lastMouse.LeftButton == ButtonState.Pressed) _host.Input.QueuePointer(PointerEventKind.Up, pos);
+        if (_buttons is { Active: true })
+        {
+            // every press and release of the frame, in order, where it happened
+            foreach (var (down, x, y) in _buttons.Take())
+                _host.Input.QueuePointer(down ? PointerEventKind.Down : PointerEventKind.Up, ToDesign(new Point(x, y)));
+        }
+        else
+        {
+            if (m.LeftButton == ButtonState.Pressed && _lastMouse.LeftButton == ButtonState.Released) _host.Input.QueuePointer(PointerEventKind.Down, pos);
+            if (m.LeftButton == ButtonState.Released && _lastMouse.LeftButton == ButtonState.Pressed) _host.Input.QueuePointer(PointerEventKind.Up, pos);
+        }
         var wheel = m.ScrollWheelValue - _lastMouse.ScrollWheelValue;
         if (wheel != 0) _host.Input.QueuePointer(PointerEventKind.Wheel, pos, -wheel / 120f);
         _lastMouse = m;
@@ -151,8 +164,12 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         _renderer.Offset = new Vector2(fit.OffsetX, fit.OffsetY);
         GraphicsDevice.SetRenderTarget(_target);
         _renderer.Draw(RenderList.Build(_host), Inkblade.Engine.Color.Black);
-        GraphicsDevice.SetRenderTarget(null);
         _blit ??= new SpriteBatch(GraphicsDevice);
+        // into the frame itself, so a screenshot shows the bars the player sees
+        _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque);
+        DrawBars(pp.BackBufferWidth, pp.BackBufferHeight);
+        _blit.End();
+        GraphicsDevice.SetRenderTarget(null);
         _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque);
         _blit.Draw(_target, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
         _blit.End();
@@ -162,6 +179,19 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
             _shotTaken = true;
         }
         base.Draw(gameTime);
+    }
+
+    // the bars are painted over whatever a scene drew past the picture's edges, in one colour all round
+    private void DrawBars(int width, int height)
+    {
+        if (_barPixel == null)
+        {
+            _barPixel = new Texture2D(GraphicsDevice, 1, 1);
+            _barPixel.SetData([Microsoft.Xna.Framework.Color.White]);
+        }
+        var colour = TextRenderer.ToXna(Letterbox.BarColor);
+        foreach (var (x, y, w, h) in Letterbox.Bars(width, height))
+            _blit!.Draw(_barPixel, new Rectangle(x, y, w, h), colour);
     }
 
     private void SaveShot(string path)
@@ -188,11 +218,19 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
             // the address goes as one argument, never through a shell
             var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
             psi.ArgumentList.Add(url);
-            Process.Start(psi);
+            var opener = Process.Start(psi);
+            if (opener == null) { _host.ReportUrlOpenFailed(url, "no program to open it"); return; }
+            // the opener says with its exit code whether some browser took the address
+            opener.EnableRaisingEvents = true;
+            opener.Exited += (_, _) =>
+            {
+                if (opener.ExitCode != 0) _host.ReportUrlOpenFailed(url, $"{psi.FileName} exited with {opener.ExitCode}");
+                opener.Dispose();
+            };
         }
         catch (Exception e)
         {
-            _host.Log.Error($"could not open the browser: {e.Message}");
+            _host.ReportUrlOpenFailed(url, e.Message);
         }
     }
 
@@ -203,6 +241,8 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
             _renderer?.Dispose();
             _target?.Dispose();
             _blit?.Dispose();
+            _barPixel?.Dispose();
+            _buttons?.Dispose();
         }
         base.Dispose(disposing);
     }
