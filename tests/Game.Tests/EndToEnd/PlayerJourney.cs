@@ -68,7 +68,8 @@ internal sealed class PlayerJourney : IDisposable
     /// <summary>Pages through the first-run guide until it closes.</summary>
     public void CloseTutorial()
     {
-        for (var i = 0; i < 5 && H.IsActive("Canvas/TutorialOverlay"); i++) Tap("Canvas/TutorialOverlay/Body/Next");
+        for (var i = 0; i < 5 && H.IsActive("Canvas/TutorialOverlay"); i++)
+            Tap(Enumerable.Range(0, 3).Select(k => $"Canvas/TutorialOverlay/Body/Page{k}/Next").First(H.IsActive));
         Assert.False(H.IsActive("Canvas/TutorialOverlay"));
     }
 
