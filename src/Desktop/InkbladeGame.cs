@@ -24,7 +24,8 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
     private readonly List<DrawCommand> _commands = new();
     private int _frames;
     private bool _shotTaken;
-    private SdlButtonEvents? _buttons;
+    private SdlMouseEvents? _buttons;
+    private NVector2? _eventPointer;
     private Texture2D? _barPixel;
     private readonly FrameTimings? _timings;
     private readonly BattlePlan? _plan;
@@ -67,8 +68,8 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         TouchPanel.EnabledGestures = GestureType.None;
-        _buttons = new SdlButtonEvents();
-        if (!_buttons.Active) _host.Log.Warning("SDL button events unavailable; quick clicks may be missed");
+        _buttons = new SdlMouseEvents();
+        if (!_buttons.Active) _host.Log.Warning("SDL mouse events unavailable; quick clicks may be missed");
         _renderer = new Renderer(GraphicsDevice, Path.Combine(_host.Resources.Root, "Fonts"), _host.Log);
         _host.Scenes.LoadSceneNow(_options.Scene ?? GameScenes.Start);
         _timings?.Mark("initialized", _timings.ElapsedMs);
@@ -125,18 +126,24 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         if (!IsActive && _options.Screenshot != null) return;
         var m = Mouse.GetState(Window);
         var pos = ToDesign(m.Position);
-        if (m.Position != _lastMouse.Position) _host.Input.QueuePointer(PointerEventKind.Move, pos);
         if (_buttons is { Active: true })
         {
-            // every press and release of the frame, in order, where it happened
-            foreach (var (down, x, y) in _buttons.Take())
-                _host.Input.QueuePointer(down ? PointerEventKind.Down : PointerEventKind.Up, ToDesign(new Point(x, y)));
+            // every move, press and release of the frame, in order, where it happened
+            foreach (var (kind, x, y) in _buttons.Take())
+            {
+                var at = ToDesign(new Point(x, y));
+                _eventPointer = at;
+                _host.Input.QueuePointer(kind switch { MouseEventKind.Down => PointerEventKind.Down, MouseEventKind.Up => PointerEventKind.Up, _ => PointerEventKind.Move }, at);
+            }
         }
         else
         {
+            if (m.Position != _lastMouse.Position) _host.Input.QueuePointer(PointerEventKind.Move, pos);
             if (m.LeftButton == ButtonState.Pressed && _lastMouse.LeftButton == ButtonState.Released) _host.Input.QueuePointer(PointerEventKind.Down, pos);
             if (m.LeftButton == ButtonState.Released && _lastMouse.LeftButton == ButtonState.Pressed) _host.Input.QueuePointer(PointerEventKind.Up, pos);
         }
+        // the wheel turns where the pointer last was
+        if (_buttons is { Active: true } && _eventPointer is { } last) pos = last;
         var wheel = m.ScrollWheelValue - _lastMouse.ScrollWheelValue;
         if (wheel != 0) _host.Input.QueuePointer(PointerEventKind.Wheel, pos, -wheel / 120f);
         _lastMouse = m;

@@ -4,11 +4,13 @@ using System.Runtime.InteropServices;
 namespace Inkblade.Desktop;
 
 /// <summary>
-/// The mouse button presses and releases one by one, as SDL reports them. MonoGame only offers the button
-/// state once a frame, so a press and release inside one frame (a quick click, a touchpad tap) would be lost.
+/// The mouse moves, presses and releases one by one, as SDL reports them. MonoGame only offers the mouse state
+/// once a frame, so a press and release inside one frame (a quick click, a touchpad tap) would be lost, and
+/// under some X servers the polled position does not follow a drag while the button is held.
 /// </summary>
-internal sealed class SdlButtonEvents : IDisposable
+internal sealed class SdlMouseEvents : IDisposable
 {
+    private const uint MouseMotion = 0x400;
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
     // presses SDL makes up from touches: the touch path reports those itself
@@ -25,12 +27,12 @@ internal sealed class SdlButtonEvents : IDisposable
     private static extern void SDL_DelEventWatch(EventFilter filter, IntPtr userdata);
 
     private readonly EventFilter _filter;
-    private readonly Queue<(bool Down, int X, int Y)> _events = new();
+    private readonly Queue<(MouseEventKind Kind, int X, int Y)> _events = new();
     private readonly object _gate = new();
 
-    static SdlButtonEvents() => NativeLibrary.SetDllImportResolver(typeof(SdlButtonEvents).Assembly, Resolve);
+    static SdlMouseEvents() => NativeLibrary.SetDllImportResolver(typeof(SdlMouseEvents).Assembly, Resolve);
 
-    public SdlButtonEvents()
+    public SdlMouseEvents()
     {
         // kept in a field: SDL holds the pointer for as long as the watch is installed
         _filter = OnEvent;
@@ -45,8 +47,8 @@ internal sealed class SdlButtonEvents : IDisposable
     /// <summary>False when SDL could not be reached; the caller then reads the button state instead.</summary>
     public bool Active { get; private set; }
 
-    /// <summary>Takes the presses (true) and releases (false) since the last call, in order, at window pixel positions.</summary>
-    public List<(bool Down, int X, int Y)> Take()
+    /// <summary>Takes the moves, presses and releases since the last call, in order, at window pixel positions.</summary>
+    public List<(MouseEventKind Kind, int X, int Y)> Take()
     {
         lock (_gate)
         {
@@ -58,11 +60,14 @@ internal sealed class SdlButtonEvents : IDisposable
 
     private int OnEvent(IntPtr userdata, IntPtr e)
     {
-        // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y
+        // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y;
+        // SDL_MouseMotionEvent: type, timestamp, windowID, which, state (4 bytes each), x, y: the same offsets for x and y
         var type = (uint)Marshal.ReadInt32(e, 0);
-        if (type != MouseButtonDown && type != MouseButtonUp) return 1;
-        if ((uint)Marshal.ReadInt32(e, 12) == TouchMouseId || Marshal.ReadByte(e, 16) != LeftButton) return 1;
-        lock (_gate) _events.Enqueue((type == MouseButtonDown, Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24)));
+        if (type != MouseMotion && type != MouseButtonDown && type != MouseButtonUp) return 1;
+        if ((uint)Marshal.ReadInt32(e, 12) == TouchMouseId) return 1;
+        if (type != MouseMotion && Marshal.ReadByte(e, 16) != LeftButton) return 1;
+        var kind = type == MouseMotion ? MouseEventKind.Move : type == MouseButtonDown ? MouseEventKind.Down : MouseEventKind.Up;
+        lock (_gate) _events.Enqueue((kind, Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24)));
         return 1;
     }
 
@@ -80,3 +85,6 @@ internal sealed class SdlButtonEvents : IDisposable
         try { SDL_DelEventWatch(_filter, IntPtr.Zero); } catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 }
+
+/// <summary>What one SDL mouse event did.</summary>
+internal enum MouseEventKind { Move, Down, Up }
