@@ -14,7 +14,7 @@ public class WebsiteNoticeTests
         t.Tap("Canvas/Navigation/WebsiteButton");
         t.H.RunFrames(1);
         Assert.True(t.H.IsActive("Canvas/" + SaveNotice.Name));
-        Assert.Equal(save_notice.WebTitle, t.H.LabelText("Canvas/SaveNotice/Panel/Title"));
+        Assert.Equal(NoticePanel.WebTitle, t.H.LabelText("Canvas/SaveNotice/Panel/Title"));
         Assert.Contains(TownScene.DefaultWebsite, t.H.LabelText("Canvas/SaveNotice/Panel/Text"));
         t.Tap("Canvas/SaveNotice/Panel/OkButton");
         Assert.False(t.H.IsActive("Canvas/" + SaveNotice.Name));

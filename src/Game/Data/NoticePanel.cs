@@ -7,14 +7,14 @@ namespace Inkblade.Game.Data;
 /// first scene after start-up), a save that could not be written (once per run, in whichever scene it
 /// happens), and a web page no browser could open.
 /// </summary>
-public sealed class save_notice : Component
+public sealed class NoticePanel : Component
 {
     public const string SaveTitle = "存檔提醒";
     public const string WebTitle = "無法開啟網頁";
 
-    public GameObject? panel;
-    public Label? title;
-    public Label? message;
+    public GameObject? Panel;
+    public Label? Title;
+    public Label? Message;
     private player_Data? pdata;
 
     protected override void Start()
@@ -22,20 +22,20 @@ public sealed class save_notice : Component
         Host.UrlOpenFailed += ShowUrlFailed;
         pdata = FindObjectOfType<player_Data>();
         if (pdata == null) return;
-        pdata.saveFailed += Show;
-        if (pdata.fileProblem != null && !pdata.fileProblemShown) Show(pdata.fileProblem);
+        pdata.SaveFailed += Show;
+        if (pdata.FileProblem != null && !pdata.FileProblemShown) Show(pdata.FileProblem);
     }
 
     protected override void OnDestroy()
     {
         Host.UrlOpenFailed -= ShowUrlFailed;
-        if (pdata) pdata!.saveFailed -= Show;
+        if (pdata) pdata!.SaveFailed -= Show;
     }
 
     /// <summary>Shows a save-file message.</summary>
     public void Show(string text)
     {
-        if (pdata) pdata!.fileProblemShown = true;
+        if (pdata) pdata!.FileProblemShown = true;
         Open(SaveTitle, text);
     }
 
@@ -44,10 +44,10 @@ public sealed class save_notice : Component
 
     private void Open(string heading, string text)
     {
-        if (title != null) title.text = heading;
-        if (message != null) message.text = text;
-        panel?.SetActive(true);
+        if (Title != null) Title.text = heading;
+        if (Message != null) Message.text = text;
+        Panel?.SetActive(true);
     }
 
-    public void close() => panel?.SetActive(false);
+    public void Close() => Panel?.SetActive(false);
 }
