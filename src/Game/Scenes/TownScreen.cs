@@ -25,6 +25,12 @@ public sealed class TownScreen : Component
     /// <summary>Lock hints of the chapter pages, one per page.</summary>
     public Label?[] chapterLocks = Array.Empty<Label?>();
     public Label? chapterDifficulty;
+    public GameObject? settingsPanel;
+    public Touchmovecamera? camera;
+    /// <summary>What the event gate opens; until the event entry is wired in, the gate only says it is closed.</summary>
+    public Action? openEventGate;
+
+    public const string EventGateClosed = "江湖異界之門尚未開啟";
 
     public string Website => Host.Settings.TryGetValue("website", out var url) && url.Length > 0 ? url : TownScene.DefaultWebsite;
 
@@ -67,6 +73,37 @@ public sealed class TownScreen : Component
         forgePanel.SetActive(true);
         forgePanel.Transform.SetAsLastSibling();
         menu?.currentSlot(0);
+    }
+
+    /// <summary>The weapon bag of the town.</summary>
+    public void OpenBag() => OpenBagIn(weaponbag_state.menu);
+
+    /// <summary>The re-forge station: the weapon bag in church mode, whose re-forge button leads to the rewrite.</summary>
+    public void OpenChurch() => OpenBagIn(weaponbag_state.church);
+
+    private void OpenBagIn(weaponbag_state mode)
+    {
+        if (menu == null) return;
+        var bag = menu.bagpanel?.GetComponent<bagcontroller>();
+        if (bag != null) bag.my_weapon_state = mode;
+        if (menu.bagpanel?.FindChild("Body/Title")?.GetComponent<Label>() is { } title)
+            title.text = mode == weaponbag_state.church ? "重鑄教會" : "武器背包";
+        menu.openBag();
+    }
+
+    /// <summary>The event gate: the event entry when it is wired in, else a short notice.</summary>
+    public void OpenEventGate()
+    {
+        if (openEventGate != null) { openEventGate(); return; }
+        if (menu?.notice_text != null) menu.notice_text.text = EventGateClosed;
+    }
+
+    public void OpenSettings()
+    {
+        if (settingsPanel == null) return;
+        settingsPanel.SetActive(true);
+        settingsPanel.Transform.SetAsLastSibling();
+        FindObjectOfType<audiomanager>(true)?.setupVolume();
     }
 
     public void OpenMaterials()

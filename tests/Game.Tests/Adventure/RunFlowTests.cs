@@ -73,7 +73,7 @@ public class RunFlowTests
                 var pdata = player_Data.Ensure(h.Host);
                 // a new player first pages through the town's guide
                 for (var i = 0; i < 5 && h.IsActive("Canvas/TutorialOverlay"); i++) h.Tap("Canvas/TutorialOverlay/Body/Next");
-                h.Tap("Canvas/AdventureButton");
+                h.Tap("Canvas/TownView/MainPage/AdventureButton");
                 h.RunUntil(() => h.Host.Scenes.ActiveSceneIndex == GameScenes.Adventure, 60, "adventure load");
                 h.RunSeconds(0.5);
                 var stage = pdata.stage_id;

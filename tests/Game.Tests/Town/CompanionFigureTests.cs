@@ -6,7 +6,7 @@ namespace Inkblade.Game.Tests.Town;
 
 public class CompanionFigureTests
 {
-    private const string Figure = "Canvas/MainPage/Story/CompanionFigure";
+    private const string Figure = "Canvas/TownView/MainPage/Story/CompanionFigure";
 
     private static TownHarness WithFavourite()
     {
@@ -47,9 +47,9 @@ public class CompanionFigureTests
 
         t.Random.Enqueue(0, 2);
         Touch(t, Centre(t, Figure));
-        Assert.True(t.H.IsActive("Canvas/MainPage/Story/Bubble"));
+        Assert.True(t.H.IsActive("Canvas/TownView/MainPage/Story/Bubble"));
         Assert.Equal(2, figure.backid);
-        Assert.Equal(figure.dialogue_string[2], t.H.LabelText("Canvas/MainPage/Story/Bubble/Line"));
+        Assert.Equal(figure.dialogue_string[2], t.H.LabelText("Canvas/TownView/MainPage/Story/Bubble/Line"));
 
         t.Random.Enqueue(2, 1);
         Touch(t, Centre(t, Figure));
@@ -57,7 +57,7 @@ public class CompanionFigureTests
         t.H.RunSeconds(2.9);
         Assert.True(figure.click_);
         t.H.RunSeconds(0.2);
-        Assert.False(t.H.IsActive("Canvas/MainPage/Story/Bubble"));
+        Assert.False(t.H.IsActive("Canvas/TownView/MainPage/Story/Bubble"));
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class CompanionFigureTests
         Touch(t, Centre(t, Figure));
         Assert.False(figure.click_);
         t.Tap("Canvas/CompanionPanel/Body/Close");
-        Touch(t, Centre(t, "Canvas/AdventureButton"));
+        Touch(t, Centre(t, "Canvas/TownView/MainPage/AdventureButton"));
         Assert.False(figure.click_);
     }
 

@@ -64,6 +64,25 @@ internal sealed class TownHarness : IDisposable
 
     public void TapBagSlot(int k) => Tap($"Canvas/BagPanel/Body/Slots/Slot{k}");
 
+    public Touchmovecamera Camera => H.FindComponent<Touchmovecamera>();
+
+    /// <summary>Taps the camera slider where its value is the rig position x, as a player would.</summary>
+    public void SlideCameraTo(float x)
+    {
+        var slider = H.Get<Slider>("Canvas/CameraBar/CameraSlider");
+        var r = slider.transform.Rect;
+        var t = (x - slider.minValue) / (slider.maxValue - slider.minValue);
+        H.TapAt(new System.Numerics.Vector2(r.X + t * r.Width, r.Center.Y), slider.gameObject);
+    }
+
+    /// <summary>Pans the town to a station with the slider and taps it.</summary>
+    public void TapStation(string name)
+    {
+        var station = TownView.Stations.Single(s => s.Name == name);
+        SlideCameraTo(Math.Clamp(station.X, TownView.CameraBounds.X, TownView.CameraBounds.Right));
+        Tap("Canvas/TownView/" + name);
+    }
+
     public string SavedText() => H.Host.DataFolder.ReadAllText(player_Data.SaveFileName) ?? "";
 
     public void Dispose() => H.Dispose();
