@@ -61,7 +61,7 @@ public partial class bagcontroller
     {
         var f = WeaponRecordText.Fields(id);
         var kind = WeaponRecordText.Field(f, 2) switch { "0" => "<搏擊>", "1" => "<刀劍>", _ => "<重兵>" };
-        var text = WeaponRecordText.Field(f, 0) + kind + "\nCOST  " + WeaponRecordText.Field(f, 3) + "\n基礎威力 " + WeaponRecordText.Field(f, 4) + "\n";
+        var text = WeaponRecordText.Name(f) + kind + "\nCOST  " + WeaponRecordText.Field(f, 3) + "\n基礎威力 " + WeaponRecordText.Field(f, 4) + "\n";
         var list = WeaponRecordText.AffixList(f);
         if (WeaponRecordText.AffixIds(list).Count >= 2) text += AffixText(list, 0, withBonus: false);
         eqing_content = text;
