@@ -61,13 +61,16 @@ public class RewardedAdTests
         Assert.True(t.Logged("Rewarded ad failed to load with error: [3] no fill"));
         t.Ads!.LoadError = null;
         var loads = t.Ads.Loads;
+        // the star offer is off while the stars are full
+        t.Data.gif_count = 3;
+        t.Menu.set_dataUI();
 
         t.H.Tap(AdHarness.StarButton);
         Assert.True(t.H.IsActive(AdHarness.Unavailable));
         Assert.Equal("目前無法播放廣告，請稍後再試。", t.H.LabelText(AdHarness.Unavailable + "/Panel/Text"));
         Assert.Equal(loads + 1, t.Ads.Loads);
         Assert.Equal(10, t.Data.adtimes_reward);
-        Assert.Equal(6, t.Data.gif_count);
+        Assert.Equal(3, t.Data.gif_count);
         Assert.Equal(0, t.Ads.Shows);
 
         t.H.Tap(AdHarness.Unavailable + "/Panel/OkButton");
