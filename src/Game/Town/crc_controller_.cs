@@ -41,7 +41,10 @@ public class crc_controller_ : Component
     public player_Data? pdata;
     public crc_action_lib? action;
     public Image? eq_weapon_detail_column;
-    public int si;
+    /// <summary>The chosen equip slot; -1 while none is chosen, so the unequip has nothing to clear.</summary>
+    public int si = -1;
+    /// <summary>The unequip button: usable only while a chosen slot holds a weapon; may be absent.</summary>
+    public Button? unequipButton;
 
     protected override void Start()
     {
@@ -114,6 +117,7 @@ public class crc_controller_ : Component
         si = slotid;
         if (weaponDetailed != null) weaponDetailed.text = "";
         var record = StatusPanelRules.RecordOf(SlotText(slotid), Bag);
+        if (unequipButton != null) unequipButton.interactable = record.Length > 0;
         if (record.Length == 0) return;
         if (WeaponRecordText.Fields(record).Length < 5)
             Debug.Info($"裝備欄{N(slotid)}的武器資料欄位不足：{record}");
@@ -163,11 +167,23 @@ public class crc_controller_ : Component
 
     public void 點擊slot(int slotID) => si = slotID;
 
-    /// <summary>Unequips the chosen slot and saves; the stats follow at the next opening of a page.</summary>
+    /// <summary>No slot chosen: nothing to unequip, and the button is off.</summary>
+    public void ClearChoice()
+    {
+        si = -1;
+        if (unequipButton != null) unequipButton.interactable = false;
+    }
+
+    /// <summary>Unequips the chosen slot and saves; the stats of the page follow at once.</summary>
     public void 解除裝備()
     {
         EnsureRefs();
-        if (pdata == null || si < 0 || si >= pdata.EQweapon.Length)
+        if (si < 0)
+        {
+            Debug.Info("還沒有選擇裝備欄，不解除裝備");
+            return;
+        }
+        if (pdata == null || si >= pdata.EQweapon.Length)
         {
             Debug.Error($"沒有第{N(si)}個裝備欄，無法解除裝備");
             return;
@@ -175,7 +191,9 @@ public class crc_controller_ : Component
         pdata.EQweapon[si] = "";
         pdata.Save();
         if (weaponDetailed != null) weaponDetailed.text = "";
+        ClearChoice();
         set_EQ_image();
+        openPlayer_data(page_currentPage);
     }
 
     private StatusPanelRules.Stats GetStats() => new()

@@ -138,4 +138,44 @@ public class CompanionBagTests
         t.Tap(Slot(9));
         Assert.Equal("穆沉舟< LV1/5>", t.H.LabelText(Bag + "/Name"));
     }
+
+    [Fact]
+    public void After_a_restart_the_equipped_companion_can_be_unequipped()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "inkblade-crc-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var h = new Inkblade.Engine.Testing.HeadlessHost(dataDirectory: dir))
+            {
+                Inkblade.Game.Scenes.GameBoot.Configure(h.Host);
+                player_Data.Ensure(h.Host, p => { p.beggin_in = 1; });
+                h.LoadScene(Inkblade.Game.Scenes.GameScenes.Town);
+                var p = player_Data.For(h.Host)!;
+                p.characters[4] = 2;
+                h.Tap("Canvas/Navigation/CompanionButton");
+                h.Tap("Canvas/CompanionPanel/Body/BagTab");
+                h.Tap(Slot(4));
+                h.Tap(Bag + "/EquipButton");
+                p.Save();
+            }
+            using (var h = new Inkblade.Engine.Testing.HeadlessHost(dataDirectory: dir))
+            {
+                Inkblade.Game.Scenes.GameBoot.Configure(h.Host);
+                h.LoadScene(Inkblade.Game.Scenes.GameScenes.Town);
+                h.Tap("Canvas/Navigation/CompanionButton");
+                h.Tap("Canvas/CompanionPanel/Body/BagTab");
+                Assert.Equal("4", player_Data.For(h.Host)!.equitcharacter);
+                Assert.False(h.Get<Button>(Slot(4)).interactable);
+                Assert.True(h.Get<Button>(Bag + "/UnequipButton").interactable);
+                h.Tap(Bag + "/UnequipButton");
+                Assert.Equal("", player_Data.For(h.Host)!.equitcharacter);
+                Assert.True(h.Get<Button>(Slot(4)).interactable);
+                Assert.False(h.Get<Button>(Bag + "/UnequipButton").interactable);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }
