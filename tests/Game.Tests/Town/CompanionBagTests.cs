@@ -142,14 +142,10 @@ public class CompanionBagTests
     [Fact]
     public void After_a_restart_the_equipped_companion_can_be_unequipped()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "inkblade-crc-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new Inkblade.Game.Tests.Data.DataFolderScope();
         {
-            using (var h = new Inkblade.Engine.Testing.HeadlessHost(dataDirectory: dir))
+            using (var h = TownHarness.StartTown(folder.Path, p => p.beggin_in = 1))
             {
-                Inkblade.Game.Scenes.GameBoot.Configure(h.Host);
-                player_Data.Ensure(h.Host, p => { p.beggin_in = 1; });
-                h.LoadScene(Inkblade.Game.Scenes.GameScenes.Town);
                 var p = player_Data.For(h.Host)!;
                 p.characters[4] = 2;
                 h.Tap("Canvas/Navigation/CompanionButton");
@@ -158,10 +154,8 @@ public class CompanionBagTests
                 h.Tap(Bag + "/EquipButton");
                 p.Save();
             }
-            using (var h = new Inkblade.Engine.Testing.HeadlessHost(dataDirectory: dir))
+            using (var h = TownHarness.StartTown(folder.Path))
             {
-                Inkblade.Game.Scenes.GameBoot.Configure(h.Host);
-                h.LoadScene(Inkblade.Game.Scenes.GameScenes.Town);
                 h.Tap("Canvas/Navigation/CompanionButton");
                 h.Tap("Canvas/CompanionPanel/Body/BagTab");
                 Assert.Equal("4", player_Data.For(h.Host)!.equitcharacter);
@@ -172,10 +166,6 @@ public class CompanionBagTests
                 Assert.True(h.Get<Button>(Slot(4)).interactable);
                 Assert.False(h.Get<Button>(Bag + "/UnequipButton").interactable);
             }
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
 }

@@ -283,14 +283,10 @@ public class RewriteSceneTests
     [InlineData(true)]
     public void A_roll_paid_then_quit_before_or_after_discarding_stays_paid_after_a_restart(bool discardFirst)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "inkblade-rewrite-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new Inkblade.Game.Tests.Data.DataFolderScope();
         {
-            using (var h = new Inkblade.Engine.Testing.HeadlessHost(dataDirectory: dir))
+            using (var h = TownHarness.StartTown(folder.Path, p => { p.beggin_in = 1; p.AllWeapon[0] = Sword; }))
             {
-                Inkblade.Game.Scenes.GameBoot.Configure(h.Host);
-                player_Data.Ensure(h.Host, p => { p.beggin_in = 1; p.AllWeapon[0] = Sword; });
-                h.LoadScene(Inkblade.Game.Scenes.GameScenes.Town);
                 player_Data.For(h.Host)!.fairywings = 1000;
                 h.Tap("Canvas/Navigation/BagButton");
                 h.Tap("Canvas/BagPanel/Body/Slots/Slot0");
@@ -300,18 +296,12 @@ public class RewriteSceneTests
                 h.RunUntil(() => forge.RewriteAwaitingChoice, 600, "the scramble");
                 if (discardFirst) h.Tap("Canvas/RewritePanel/Body/ConfirmSite/DiscardButton");
             }
-            using (var h = new Inkblade.Engine.Testing.HeadlessHost(dataDirectory: dir))
+            using (var h = TownHarness.StartTown(folder.Path))
             {
-                Inkblade.Game.Scenes.GameBoot.Configure(h.Host);
-                h.LoadScene(Inkblade.Game.Scenes.GameScenes.Town);
                 var p = player_Data.For(h.Host)!;
                 Assert.Equal(900, p.fairywings);
                 Assert.Equal(Sword, p.AllWeapon[0]);
             }
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
 

@@ -83,6 +83,16 @@ internal sealed class TownHarness : IDisposable
         Tap("Canvas/TownView/" + name);
     }
 
+    /// <summary>A start of the game on a data folder that outlives it: the town loaded, the state made with <paramref name="configure"/> when the folder holds no save yet.</summary>
+    public static HeadlessHost StartTown(string dataDirectory, Action<player_Data>? configure = null)
+    {
+        var h = new HeadlessHost(dataDirectory: dataDirectory);
+        GameBoot.Configure(h.Host);
+        if (configure != null) player_Data.Ensure(h.Host, configure);
+        h.LoadScene(GameScenes.Town);
+        return h;
+    }
+
     public string SavedText() => H.Host.DataFolder.ReadAllText(player_Data.SaveFileName) ?? "";
 
     public void Dispose() => H.Dispose();

@@ -21,14 +21,10 @@ public class TownSettingsTests
     [Fact]
     public void The_three_volumes_change_at_once_are_saved_and_come_back_after_a_restart()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "inkblade-volume-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new Inkblade.Game.Tests.Data.DataFolderScope();
         {
-            using (var h = new HeadlessHost(dataDirectory: dir))
+            using (var h = TownHarness.StartTown(folder.Path, p => p.beggin_in = 1))
             {
-                GameBoot.Configure(h.Host);
-                player_Data.Ensure(h.Host, p => p.beggin_in = 1);
-                h.LoadScene(GameScenes.Town);
                 Assert.Equal((0.5f, 0.5f, 0.5f), Heard(h));
                 h.Tap("Canvas/CameraBar/SettingsButton");
                 h.Tap(Panel + "Music/Down");
@@ -43,20 +39,14 @@ public class TownSettingsTests
                 Assert.Contains("\"sfx\":6", h.Host.DataFolder.ReadAllText(player_Data.SaveFileName));
                 Assert.Equal((3, 6), (player_Data.For(h.Host)!.bgm_volume, player_Data.For(h.Host)!.sfx_volume));
             }
-            using (var h = new HeadlessHost(dataDirectory: dir))
+            using (var h = TownHarness.StartTown(folder.Path))
             {
-                GameBoot.Configure(h.Host);
-                h.LoadScene(GameScenes.Town);
                 Assert.Equal((0.6f, 0.3f, 0f), Heard(h));
                 h.Tap("Canvas/CameraBar/SettingsButton");
                 Assert.Equal("0", h.LabelText(Panel + "Voice/Value"));
                 h.Tap(Panel + "Voice/Up");
                 Assert.Equal(0.1f, Heard(h).voice, 3);
             }
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
 
