@@ -61,6 +61,11 @@ public static class TownScene
         });
         screen.settingsPanel = TownSettingsPanel.Build(root, host);
         screen.camera = TownView.AddCamera(root, view, screen.OpenSettings);
+        // the hub's message line sits over the town just above the camera bar, wherever the town is panned
+        var noticeBar = UiKit.Image(root, "NoticeBar", Theme.Ink.WithAlpha(0.85f), corner: 12);
+        noticeBar.transform.Place(0.5f, 1, 0, -194, 680, 44);
+        menu.notice_text = TownWidgets.Text(noticeBar.gameObject, "Notice", "", 24, 0.5f, 0.5f, 0, 0, 660, 40, Theme.Bad);
+        screen.noticeBar = noticeBar;
         BuildNavigation(root, menu, screen);
         var look = systems.AddComponent<TownEmptyLook>();
         foreach (var name in new[] { "OreSlot", "CommonSlot", "SpecialSlot" })
@@ -142,7 +147,7 @@ public static class TownScene
         starText.transform.Stretch(6, 4, 6, 40);
         menu.rewards_left_time = TownWidgets.Text(star.gameObject, "Counter", "(10/10)", 24, 0.5f, 1, 0, -24, 300, 36, Theme.Muted);
         menu.rewardstar_button = star;
-        menu.notice_text = TownWidgets.Text(page, "Notice", "", 24, 0.5f, 0, 0, 434, 680, 36, Theme.Bad);
+
 
         var story = TownWidgets.Section(page, "Story", "主線劇情", 570, 200);
         var adventure = TownWidgets.Button(page, "AdventureButton", "出發冒險", screen.EnterLatestChapter, 0.5f, 0, -118, 592, 400, 116, null, 36);
@@ -169,14 +174,15 @@ public static class TownScene
             TownWidgets.Button(explore, "Explore" + i, grades[i], () => menu.Go冒險(grade), 0, 0, 94 + i * 167, 104, 155, 84, null, 28);
         }
 
-        var style = TownWidgets.Section(page, "BattleStyle", "", 1085, 90);
-        TownWidgets.Text(style, "Caption", "攻擊特效", 26, 0, 0, 90, 45, 150, 50, Theme.Gold);
+        // ends above the camera bar
+        var style = TownWidgets.Section(page, "BattleStyle", "", 1072, 70);
+        TownWidgets.Text(style, "Caption", "攻擊特效", 26, 0, 0, 90, 35, 150, 50, Theme.Gold);
         screen.styleButtons = new Button[3];
         for (var i = 0; i < 3; i++)
         {
             var s = i;
             screen.styleButtons[i] = TownWidgets.Button(style, "Style" + i, "樣式" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                () => menu.setbattlestyle(s), 0, 0, 262 + i * 160, 45, 148, 70, Theme.ButtonAlt, 26);
+                () => menu.setbattlestyle(s), 0, 0, 262 + i * 160, 35, 148, 58, Theme.ButtonAlt, 26);
         }
     }
 

@@ -27,6 +27,8 @@ public sealed class TownScreen : Component
     public Label? chapterDifficulty;
     public GameObject? settingsPanel;
     public Touchmovecamera? camera;
+    /// <summary>The backing of the message line, shown only while there is a message.</summary>
+    public Image? noticeBar;
     /// <summary>What the event gate opens; until the event entry is wired in, the gate only says it is closed.</summary>
     public Action? openEventGate;
 
@@ -95,7 +97,18 @@ public sealed class TownScreen : Component
     public void OpenEventGate()
     {
         if (openEventGate != null) { openEventGate(); return; }
-        if (menu?.notice_text != null) menu.notice_text.text = EventGateClosed;
+        if (menu?.notice_text is not { } notice) return;
+        notice.text = EventGateClosed;
+        StartCoroutine(ClearLater(notice, EventGateClosed));
+    }
+
+    public const float NoticeSeconds = 3f;
+
+    // a passing message: gone after a while unless something else has been said since
+    private IEnumerator<Wait> ClearLater(Label notice, string said)
+    {
+        yield return Wait.Seconds(NoticeSeconds);
+        if (notice.text == said) notice.text = "";
     }
 
     public void OpenSettings()
@@ -151,6 +164,7 @@ public sealed class TownScreen : Component
             Highlight(difficultyButtons[i], i < TownScene.Difficulties.Length && TownScene.Difficulties[i] == hard);
         for (var i = 0; i < styleButtons.Length; i++) Highlight(styleButtons[i], p.battlestyle == i);
         if (adventureChapter != null) adventureChapter.text = ChapterName(LatestChapter());
+        if (noticeBar != null) noticeBar.enabled = menu?.notice_text is { text.Length: > 0 };
         if (menu != null)
         {
             for (var i = 0; i < chapterLocks.Length && i < menu.mainchapter_button.Length; i++)

@@ -205,7 +205,11 @@ public class TownCameraTests
     {
         using var t = new TownHarness();
         t.TapStation("EventGate");
-        Assert.Equal(TownScreen.EventGateClosed, t.Menu.notice_text!.text);
+        Assert.Equal(TownScreen.EventGateClosed, t.H.LabelText("Canvas/NoticeBar/Notice"));
+        Assert.True(t.H.Get<Image>("Canvas/NoticeBar").enabled);
+        t.H.RunSeconds(TownScreen.NoticeSeconds + 0.1);
+        Assert.Equal("", t.Menu.notice_text!.text);
+        Assert.False(t.H.Get<Image>("Canvas/NoticeBar").enabled);
         var opened = 0;
         t.H.FindComponent<TownScreen>().openEventGate = () => opened++;
         t.Tap("Canvas/TownView/EventGate");
