@@ -32,7 +32,7 @@ public static class PlaceholderArt
             "Npc_Sprite" or "smallcharacter" => Draw(path, 128, 160, (p, c) => Figure(p, c, Hsv(((id * 61) % 360) / 360f, 0.5f, 0.9f))),
             "Battleenemy" or "Boss" => Draw(path, 192, 192, (p, c) => Creature(p, c, Hsv(((id * 37) % 360) / 360f, 0.6f, 0.85f), family == "Boss")),
             "Card" => Draw(path, 160, 224, (p, c) => Card(p, c, Hsv(((id * 53) % 360) / 360f, 0.45f, 0.85f), id)),
-            "Background" or "BG" => Draw(path, 90, 160, (p, c) => Backdrop(p, c, Hsv(hue, 0.35f, 0.35f))),
+            "Background" or "BG" => Draw(path, 90, 160, (p, c) => Backdrop(p, c, Hsv(hue, 0.35f, 0.35f)), opaque: true),
             _ => Draw(path, 64, 64, (p, c) => Rounded(p, c, Hsv(hue, 0.4f, 0.8f))),
         };
     }
@@ -51,14 +51,18 @@ public static class PlaceholderArt
 
     private delegate Color Shader(Vector2 p, Vector2 size);
 
-    private static Sprite Draw(string name, int w, int h, Shader shader)
+    // the pixels are drawn when first needed, not when the scene is built
+    private static Sprite Draw(string name, int w, int h, Shader shader, bool opaque = false) =>
+        new(name, w, h, () => Pixels(w, h, shader), px => OutlineOf(px, w, h)) { IsOpaque = opaque };
+
+    private static uint[] Pixels(int w, int h, Shader shader)
     {
         var px = new uint[w * h];
         var size = new Vector2(w, h);
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
                 px[y * w + x] = shader(new Vector2(x + 0.5f, y + 0.5f), size).ToRgba32();
-        return new Sprite(name, w, h, px) { Outline = OutlineOf(px, w, h) };
+        return px;
     }
 
     private static IReadOnlyList<Vector2> OutlineOf(uint[] px, int w, int h)

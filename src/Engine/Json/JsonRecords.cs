@@ -55,6 +55,8 @@ public static class JsonRecords
                 row++;
             }
         }
+        // an empty table is never what was shipped, and the feature reading it would go quiet without this line
+        if (list.Count == 0) log?.Error($"{source}: no usable rows, the table is empty");
         return list;
     }
 

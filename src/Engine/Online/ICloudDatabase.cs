@@ -7,21 +7,25 @@ public enum CloudStatus
     Completed,
     /// <summary>The call failed; the result carries a <see cref="CloudError"/>.</summary>
     Faulted,
-    /// <summary>The call was abandoned before it finished; nothing was changed.</summary>
+    /// <summary>The call was abandoned before its answer came (a write already sent may still have been stored).</summary>
     Canceled,
 }
 
 /// <summary>Why a cloud call failed; the codes follow the realtime database's own.</summary>
 public sealed record CloudError(int Code, string Message)
 {
-    /// <summary>A generic failure, also used for a canceled read.</summary>
+    /// <summary>A generic failure (the store could not be read or written), also used for a canceled read.</summary>
     public const int OperationFailed = -2;
     /// <summary>The access rules refused the path (not signed in, another user's record, or the read-only public node).</summary>
     public const int PermissionDenied = -3;
-    /// <summary>The service could not be reached, or its store could not be read or written.</summary>
+    /// <summary>The connection to the service was lost during the call.</summary>
     public const int Disconnected = -4;
-    /// <summary>The path, a key or the JSON value is not allowed.</summary>
+    /// <summary>The path, a key or the JSON value is not allowed (an odd key, too deep, too large, not JSON).</summary>
     public const int InvalidData = -6;
+    /// <summary>The service did not answer in time.</summary>
+    public const int Unavailable = -10;
+    /// <summary>The service could not be reached.</summary>
+    public const int NetworkError = -24;
 
     /// <summary>"[code] message", for log lines.</summary>
     public override string ToString() => $"[{Code}] {Message}";

@@ -10,7 +10,7 @@ public static class StoryScript
 
     /// <summary>A split row cuts the script and is never shown.</summary>
     public static bool IsSplitRow(dialoguestory_library.current row) =>
-        row.Character.Contains("Split", StringComparison.Ordinal) || row.Character.Contains("split", StringComparison.Ordinal);
+        row.Character is { } c && (c.Contains("Split", StringComparison.Ordinal) || c.Contains("split", StringComparison.Ordinal));
 
     /// <summary>
     /// Cuts the rows into sections: section 1 is the rows before the first split row, section k + 1 the rows

@@ -141,11 +141,12 @@ public partial class action_mag : Component
             var b = RunPayout.Rate(player?.結算獎勵_plusrate ?? 0);
             foreach (var (id, amount) in RunLoot.Entries(getRewards_, getRewards_amount, bad => Debug.Error($"[獎勵] 戰利品編號不是數字：{bad}")))
             {
-                var sp = RowSprite(id, id >= 2000 ? id - 2000 : id - 1000, "[獎勵]");
+                var sp = RowSprite(id, RunPayout.Route(id).index, "[獎勵]");
                 if (sp == null) continue;
                 AddRow(content_, parent_, sp, amount, runLost, b, null);
             }
             AddEventStageRows(content_, parent_, null);
+            AddRunPointRow(content_, parent_, runLost, null);
         }
         yield return Wait.NextFrame;
         if (scrollrect != null) scrollrect.verticalNormalizedPosition = 1f;
@@ -218,11 +219,19 @@ public partial class action_mag : Component
         var b = RunPayout.Rate(player?.結算獎勵_plusrate ?? 0);
         foreach (var (id, amount) in RunLoot.Entries(getRewards_, getRewards_amount))
         {
-            var sp = RowSprite(id, id - 1000, "[獎勵2]");
+            var sp = RowSprite(id, RunPayout.Route(id).index, "[獎勵2]");
             if (sp == null) continue;
             AddRow(content__shown, parent_shown, sp, amount, false, b, ViewRowTag);
         }
         AddEventStageRows(content__shown, parent_shown, ViewRowTag);
+        AddRunPointRow(content__shown, parent_shown, false, ViewRowTag);
+    }
+
+    /// <summary>The event run's points not yet paid, so the panel shows what the claim pays.</summary>
+    private void AddRunPointRow(GameObject? template, GameObject? parent, bool lost, string? tag)
+    {
+        if (EventRun is not { 活動中: true, 已完成: false, runPoints: > 0 } run) return;
+        AddRow(template, parent, Host.Resources.LoadSprite("Materials_/9999"), run.runPoints, lost, 0, tag);
     }
 
     public void showReward_only_close()

@@ -53,6 +53,12 @@ public partial class cardManager
         _resolving = true;
         curCardwing = CardFaces.Diamonds(card.cardStateID);
         getthingnPanel?.SetActive(true);
+        if (bossStageWave)
+        {
+            curCardwing = CardFaces.Diamonds(BossCard);
+            StartStageBoss();
+            return;
+        }
         var ev = currentArray >= 0 && currentArray < card_events.Length ? card_events[currentArray] ?? "" : "";
         if (ev.Contains('#')) RunWaveEvent(ev);
         else RunCardEffect(card);
@@ -126,8 +132,7 @@ public partial class cardManager
     private void ClaimRunReward(bool lastWave)
     {
         _runOver = true;
-        if (lastWave && pdata != null && pdata.stage_id <= 1099 && pdata.stagerecord < pdata.stage_id)
-            pdata.stagerecord = pdata.stage_id;
+        if (lastWave) RecordStageClear();
         getthingnPanel?.SetActive(false);
         SetResult("結算", "領取獎勵返回。");
         if (pdata != null && pdata.event_stage_On)
@@ -149,6 +154,52 @@ public partial class cardManager
         }
         actionMag.gameover_ = false;
         actionMag.spawn_reward();
+    }
+
+    /// <summary>A main-story stage won for the first time opens the next one (saved by the payout).</summary>
+    private void RecordStageClear()
+    {
+        if (pdata != null && pdata.stage_id <= 1099 && pdata.stagerecord < pdata.stage_id)
+            pdata.stagerecord = pdata.stage_id;
+    }
+
+    /// <summary>
+    /// The battle has won the boss stage of the last stage: the campaign is over. The map deals no more, and
+    /// the stage counts as cleared; the battle then opens the reward panel.
+    /// </summary>
+    public void campaignWon()
+    {
+        _runOver = true;
+        campaignComplete = true;
+        _watchingBattle = false;
+        getthingnPanel?.SetActive(false);
+        SetResult("結算", "完成戰役！領取獎勵返回。");
+        RecordStageClear();
+        if (actionMag != null) actionMag.gameover_ = false;
+    }
+
+    /// <summary>The run ended by winning the boss stage of its last stage.</summary>
+    public bool campaignComplete { get; private set; }
+
+    /// <summary>The boss stage is on and the current wave is a plain one: whatever card is chosen, the stage boss comes.</summary>
+    public bool bossStageWave
+    {
+        get
+        {
+            if (battle == null || !battle.spQuest || !battle.bossStageOn) return false;
+            var ev = currentArray >= 0 && currentArray < card_events.Length ? card_events[currentArray] ?? "" : "";
+            // a story or the run's reward still comes first
+            return !ev.Contains("Story", StringComparison.Ordinal) && !ev.Contains("Reward", StringComparison.Ordinal);
+        }
+    }
+
+    /// <summary>The stage boss of this run: the boss that shares the stage's id.</summary>
+    public int stageBossId => defaultStoryID;
+
+    private void StartStageBoss()
+    {
+        getthingnPanel?.SetActive(false);
+        StartMapBattle(true, false, true, stageBossId, stageBossId + 1);
     }
 
     private void SetResult(string? title, string? content)
@@ -203,6 +254,11 @@ public partial class cardManager
                 getthingnPanel?.SetActive(false);
                 NextSesionPanel?.SetActive(true);
                 break;
+            case BossCard when battle != null && battle.spQuest:
+                // the boss card skips the rest of the stage's actions
+                battle.JumpBossStage();
+                StartStageBoss();
+                break;
             case 1104:
             case 1106:
                 if (EventRunActive(out var run))
@@ -233,6 +289,9 @@ public partial class cardManager
                 break;
         }
     }
+
+    /// <summary>The boss card (Boss關卡).</summary>
+    public const int BossCard = 1100;
 
     private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
 
@@ -342,7 +401,7 @@ public partial class cardManager
         確定要離開嗎?.SetActive(false);
         _runOver = true;
         SetResult("結算", "領取現有獎勵返回。");
-        EventRun?.結算轉入(false);
+        // the event run's points are paid by the claim of the reward panel, which shows them as a row
         if (actionMag == null)
         {
             Debug.Error("[卡牌] 找不到獎勵管理器，無法結算");

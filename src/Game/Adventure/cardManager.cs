@@ -125,6 +125,7 @@ public partial class cardManager : Component
         currentArray = 0;
         cango = true;
         _runOver = false;
+        campaignComplete = false;
         _resolving = false;
         _watchingBattle = false;
         _dealt = false;
@@ -240,13 +241,15 @@ public partial class cardManager : Component
 
     private void DealFacesNow()
     {
+        var bossRow = bossStageWave;
         for (var c = 0; c < Columns; c++)
         {
             for (var j = 0; j < Rows; j++)
             {
                 var target = cardlist[Columns * j + c];
                 if (target == null) continue;
-                var text = WaveTable.Shown(_deal, currentArray + j, c);
+                // in the boss stage the current wave offers the stage boss only
+                var text = j == 0 && bossRow ? BossCard.ToString(CultureInfo.InvariantCulture) : WaveTable.Shown(_deal, currentArray + j, c);
                 target.setCard(Host.Resources.LoadSprite("Card/" + text), WaveTable.CardId(text));
             }
         }

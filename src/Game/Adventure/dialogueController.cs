@@ -148,20 +148,11 @@ public class dialogueController : Component
         else map.goNextWave();
     }
 
-    /// <summary>Clears the line arrays from the start up to the first entry already empty.</summary>
+    /// <summary>Clears every line of the arrays, so nothing of an earlier story shows in the next one.</summary>
     public void resetallcontent_()
     {
-        ClearFromStart(allcontent_);
-        ClearFromStart(spriteid_);
-        ClearFromStart(name_);
-    }
-
-    private static void ClearFromStart(string[] a)
-    {
-        for (var i = 0; i < a.Length; i++)
-        {
-            if (string.IsNullOrEmpty(a[i])) { a[i] = ""; break; }
-            a[i] = "";
-        }
+        Array.Fill(allcontent_, "");
+        Array.Fill(spriteid_, "");
+        Array.Fill(name_, "");
     }
 }

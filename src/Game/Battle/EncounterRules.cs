@@ -35,4 +35,13 @@ public static class EncounterRules
         if (waveIndex <= 59) return random.Range(2, 5);
         return random.Range(4, 6);
     }
+
+    /// <summary>Actions a stage holds before its boss stage (the stage slider's maximum in the adventure scene).</summary>
+    public const int ActionsPerStage = 4;
+
+    /// <summary>
+    /// Runs whose stages are paced by the stage slider: the main chapters. The tutorial, the expeditions and
+    /// the event stages move through their wave tables alone.
+    /// </summary>
+    public static bool UsesStageSlider(int stageId) => stageId >= 1001 && stageId <= 1099;
 }

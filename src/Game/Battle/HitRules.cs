@@ -13,6 +13,9 @@ public static class HitRules
     /// <summary>Extra percent of 對症 against a wounded enemy: 20 with 1129, 50 with 1229, 70 with both.</summary>
     public static float 對症Percent(bool has1129, bool has1229) => (has1129 ? 20 : 0) + (has1229 ? 50 : 0);
 
+    /// <summary>A percent bonus (a companion's "+10%") adds that percent of the damage it is given.</summary>
+    public static float AddPercent(float d, float percent) => d + d * percent / 100f;
+
     /// <summary>Damage over time: 5% of the current hit points, at least 1.</summary>
     public static float DamageOverTime(float curHP, float rate = 0.05f)
     {

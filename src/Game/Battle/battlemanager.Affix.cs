@@ -121,7 +121,8 @@ public partial class battlemanager
         {
             power2003_extraAttack = power2006_extraHP_buff = false;
             power_2008_lock[weaponslot_id] = false;
-            power2014_extraAttack_plus = 0;
+            // 2014 holds for the whole run; the stick only drops what the last weapon's own legends set
+            power2004_crit_buff = 0;
             power2015_extraAttack_amount = 0;
             power2013_cirt2break = false;
             power_2022_lock_bool = false;

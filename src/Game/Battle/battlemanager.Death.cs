@@ -65,6 +65,7 @@ public partial class battlemanager
         Array.Clear(power_2022_lock);
         power_2022_lock_bool = false;
         E.PlayAnim("enemy_down");
+        apUsedThisEncounter = Math.Max(apUsedThisEncounter, usingAP);
         enemy_dropItem(usingAP);
         if (boss_stage)
         {
@@ -76,19 +77,24 @@ public partial class battlemanager
             endWaveBattle();
             if (Stage_slider_ != null) Stage_slider_.value = 0;
             boss_stage = false;
+            usingAP = 1;
+            apUsedThisEncounter = 0;
+            // the next encounter draws its own wave count, as after any other encounter
+            issetupMaxstage = false;
+            DestroyTagged("dmg");
             if (current_Stage < 2)
             {
                 current_Stage += 1;
-                if (階段_text != null) 階段_text.text = "階段 " + Num(current_Stage + 1);
-                usingAP = 1;
-                RefreshActionTexts();
+                ShowStage();
             }
             else
             {
                 Debug.Info("完成戰役！");
+                ShowStage();
+                cardMag?.campaignWon();
                 actionMag?.spawn_reward();
-                目前進度?.SetActive(true);
             }
+            目前進度?.SetActive(true);
             yield break;
         }
         if (curWave < maxWave)
@@ -105,23 +111,25 @@ public partial class battlemanager
         yield return WFS(0.2f);
         if (playerDefeated) yield break;
         endWaveBattle();
-        if (spQuest && Stage_slider_ != null) Stage_slider_.value += usingAP;
+        // the slider pays for the drop passes the encounter's deaths were rolled at
+        if (spQuest && Stage_slider_ != null) Stage_slider_.value += Math.Max(apUsedThisEncounter, 1);
         curWave = 0;
         usingAP = 1;
-        RefreshActionTexts();
+        apUsedThisEncounter = 0;
         DestroyTagged("dropthings");
         DestroyTagged("dmg");
-        if (Stage_slider_ != null && Stage_slider_.value >= Stage_slider_.maxValue)
+        if (spQuest && Stage_slider_ != null && Stage_slider_.value >= Stage_slider_.maxValue)
         {
             normalstage_enable(false);
             bossstage_enable(true);
             boss_stage = true;
         }
+        ShowStage();
         issetupMaxstage = false;
         cardMag?.goNextWave();
         encounterHandedOver?.Invoke();
-        if (equitCharacter_skillID is >= 1096 and <= 1099 && storyID == 1101 && pdata != null && pdata.event_extrastage)
-            event_point += 5 * (equitCharacter_skillID - 1096) + 15;
+        if (CompanionSkills.EventBonusPoints(equitCharacter_skillID) > 0 && storyID == 1101 && pdata != null && pdata.event_extrastage)
+            event_point += CompanionSkills.EventBonusPoints(equitCharacter_skillID);
         目前進度?.SetActive(true);
     }
 
@@ -149,6 +157,7 @@ public partial class battlemanager
         var p = P;
         for (var pass = 0; pass < ap; pass++)
         {
+            if (RunIsOver) yield break;
             if (pairs.Count == 0)
             {
                 Debug.Info("一個東西都沒拿到");
@@ -160,6 +169,8 @@ public partial class battlemanager
                 var roll = Rng.Range(0, 100);
                 var threshold = DropRules.Threshold(stage_hardness, pair.Chance, p.extra_Droprate, TierRate(p, pair.Id));
                 if (!(threshold > roll)) continue;
+                // the reward panel lists the loot once; nothing may join it after that
+                if (RunIsOver) yield break;
                 var loot = DropRules.LootId(pair.Id);
                 var picture = Host.Resources.LoadSprite(DropRules.Picture(pair.Id));
                 生成掉落物(picture, false);
@@ -167,6 +178,7 @@ public partial class battlemanager
                 if (tier >= 0 && TierExtraCopy(p, tier) > Rng.Range(0, 100))
                 {
                     yield return WFS(0.25f);
+                    if (RunIsOver) yield break;
                     生成掉落物(Host.Resources.LoadSprite("Materials_/" + Num(pair.Id)), true);
                     actionMag?.getreward_(loot, 1);
                     Debug.Info("額外掉落，itermid為" + Num(loot));
@@ -178,6 +190,9 @@ public partial class battlemanager
             yield return WFS(0.15f);
         }
     }
+
+    /// <summary>The player has fallen or the reward panel is open: no more drops join the loot.</summary>
+    private bool RunIsOver => playerDefeated || (actionMag?.rewardOpened ?? false);
 
     private static float TierRate(player_ p, int id) => DropRules.Tier(id) switch
     {
@@ -210,15 +225,15 @@ public partial class battlemanager
         ResetBattle_data();
     }
 
+    /// <summary>Skips the rest of the stage's actions: the boss stage begins now.</summary>
     public void JumpBossStage()
     {
         usingAP = 1;
-        if (usingAPtext != null) usingAPtext.text = "Using AP : (" + Num(usingAP) + "/0)";
-        if (剩餘降臨_text != null) 剩餘降臨_text.text = "剩餘 0 次行動。";
         if (Stage_slider_ != null) Stage_slider_.value = Stage_slider_.maxValue;
         normalstage_enable(false);
         bossstage_enable(true);
         boss_stage = true;
+        ShowStage();
     }
 
     /// <summary>Adds diamonds won on the card map and shows them with their bonus.</summary>

@@ -9,6 +9,9 @@ public partial class battlemanager
     public bool extraAttack;
     public int extraAttack_amount;
 
+    /// <summary>How long the 破盾！ label stays.</summary>
+    public const float BreakLabelSeconds = 1f;
+
     public void enemyGetHurt(float dmg, int weaponstate) => StartCoroutine(enemyGetHurt_(dmg, weaponstate));
 
     public IEnumerator<Wait> enemyGetHurt_(float dmg, int weaponstate)
@@ -31,12 +34,12 @@ public partial class battlemanager
             // flat bonuses, then the kind's bonus and the weakness
             var na = p.extra_NormalAttack;
             d = d + Rng.Range(0.95f * na, 1.06f * na) + 10;
-            d = d + p.bless_NormalAttack + 基礎傷害_a + (p.bless_NormalAttack + 1) * 基礎傷害_p / 100f;
+            d = HitRules.AddPercent(d + p.bless_NormalAttack + 基礎傷害_a, 基礎傷害_p);
             if (weaponstate is >= 0 and <= 2)
             {
                 var x = p.KindBonus(weaponstate);
                 var (ka, kp) = KindPair(weaponstate);
-                d = d + x + 10 + ka + (x + 1) * kp / 100f;
+                d = HitRules.AddPercent(d + x + 10 + ka, kp);
                 if (e.Weakness(weaponstate) == 0)
                 {
                     d *= 1.5f;
@@ -74,7 +77,7 @@ public partial class battlemanager
             // the shield: exactly one branch
             if (func_skill_breakable && weaponstate == 2 && e.curShield > 0)
             {
-                d = d + 對盾傷害_a + (d + 1) * 對盾傷害_p / 100f;
+                d = HitRules.AddPercent(d + 對盾傷害_a, 對盾傷害_p);
                 if (!crit) dmgP = damagePrefab_breakshield;
                 d += d * func_skill_breakable_amount / 100f;
                 BreakShield();
@@ -85,17 +88,18 @@ public partial class battlemanager
                 d = BrokenShieldBonus(d, pb);
                 if (!crit) dmgP = damagePrefab_breakshield;
             }
-            else if (sbreak)
+            // a shield of 0 has nothing left to break
+            else if (sbreak && e.curShield > 0)
             {
                 e.curShield -= 1;
                 if (power_2021) e.curShield -= 1;
                 ShowShield();
-                d = d + 對盾傷害_a + (d + 1) * 對盾傷害_p / 100f;
+                d = HitRules.AddPercent(d + 對盾傷害_a, 對盾傷害_p);
                 if (e.curShield <= 0 || (crit && power2013_cirt2break)) { BreakShield(); breakcounting = true; }
             }
             else if (e.curShield > 0)
             {
-                d = d + 對盾傷害_a + (d + 1) * 對盾傷害_p / 100f;
+                d = HitRules.AddPercent(d + 對盾傷害_a, 對盾傷害_p);
                 if (crit && power2013_cirt2break) { BreakShield(); breakcounting = true; }
             }
 
@@ -167,7 +171,8 @@ public partial class battlemanager
                 {
                     var fx = Instantiate(breakeffect_Prefab, breakeffect_Prefab.Parent.Transform);
                     fx.SetActive(true);
-                    Destroy(fx, 2f);
+                    // gone before the next enemy of the encounter steps in (1.2 s after a fall)
+                    Destroy(fx, BreakLabelSeconds);
                 }
             }
             生成傷害彈窗(dmgP, Num(d));

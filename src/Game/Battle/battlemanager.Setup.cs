@@ -22,6 +22,7 @@ public partial class battlemanager
             maxWave = EncounterRules.MaxWave(elite || boss, cardMag?.currentArray ?? 0, Rng);
         }
         mainquest_ = mainquest; elite_ = elite; boss_ = boss; minid_ = minid; maxid_ = maxid;
+        if (stageKind_text != null) stageKind_text.text = boss && !elite ? "BOSS關卡" : elite ? "精英關卡" : "一般關卡";
         ResetEnemy_HP_();
         damagePrefab = damagePrefab_origin;
         FindEnemyfromLib(mainquest, elite, boss, minid, maxid);
@@ -315,7 +316,9 @@ public partial class battlemanager
         if (!苦行僧) p.curHP = Math.Min(p.maxHP, p.curHP + heal);
         if (cardMag?.Content_t != null) cardMag.Content_t.text = "恢復20%生命值（" + Num(heal) + "）！";
         SetUI_();
-        CheckHealth();
+        // between battles there is no enemy on the field: only the player's displays are refreshed, no death is checked
+        if (playerHP_text != null) playerHP_text.text = "(" + Num(p.curHP) + "/" + Num(p.maxHP) + ")";
+        SetBar(PlayerHP_bar, p.maxHP, p.curHP);
     }
 
     public void enemyhurtanimation()

@@ -217,9 +217,15 @@ public partial class battlemanager
     /// <summary>One more or one fewer action point for the current battle, between 1 and the actions left.</summary>
     public void UsingAP_amount增加(bool plus)
     {
-        var r = ActionsLeft;
-        if (plus) { if (usingAP < r) usingAP++; }
-        else if (usingAP > 1) usingAP--;
-        RefreshActionTexts();
+        // without the stage slider no action is spent, so more drop passes would come for free
+        if (!spQuest) usingAP = 1;
+        else
+        {
+            var r = ActionsLeft;
+            if (plus) { if (usingAP < r) usingAP++; }
+            // drops already rolled at a higher value this encounter are paid for at that value
+            else if (usingAP > Math.Max(1, apUsedThisEncounter)) usingAP--;
+        }
+        ShowStage();
     }
 }

@@ -46,6 +46,8 @@ public partial class battlemanager : Component
     private bool boss_stage;
     /// <summary>Finished encounters advance the stage slider (scene value).</summary>
     public bool spQuest;
+    /// <summary>The highest action points any death of the current encounter rolled its drops at: what the slider is charged.</summary>
+    private int apUsedThisEncounter;
     public int accuWing;
     public int event_point;
     /// <summary>The battle is a magic-school challenge.</summary>
@@ -96,6 +98,11 @@ public partial class battlemanager : Component
     public Label? 階段_text, 剩餘降臨_text, usingAPtext, Wave_text, accuWinga_, accuWingb_;
     public Label? cost_text, playerHP_text, enemyHP_text, enemy_Shield_text, playerShield_text, buffPanel_text;
     public Slider? PlayerHP_bar, enemyHP_bar, playerShield_bar, Stage_slider_;
+    /// <summary>The card map's copy of the stage display (stage, actions left, slider), shown between encounters.</summary>
+    public Label? map階段_text, map剩餘降臨_text;
+    public Slider? mapStage_slider_;
+    /// <summary>The normal-stage tag: it names the kind of the encounter on screen (一般, 精英 or BOSS).</summary>
+    public Label? stageKind_text;
     public Image? enemyshield_image, bigmap_image, battlemap_image;
     public Sprite? normalshield, breakingshield;
     public Color normalshieldtext_color = Color.White, breakingshieldtext_color = new(1f, 0.35f, 0.35f);
@@ -140,8 +147,8 @@ public partial class battlemanager : Component
         if (accuWinga_ != null) accuWinga_.text = "0";
         if (accuWingb_ != null) accuWingb_.text = "0";
         usingAP = 1;
-        if (階段_text != null) 階段_text.text = "階段 1";
-        RefreshActionTexts();
+        apUsedThisEncounter = 0;
+        ShowStage();
         // 3
         if (spQuest) { normalstage_enable(true); bossstage_enable(false); }
         // 4
@@ -221,11 +228,22 @@ public partial class battlemanager : Component
     /// <summary>The '#'-fields of a slot's record (empty for none).</summary>
     public string[] GetCachedWeaponS(int weaponslot_id) => SlotWeapon(weaponslot_id)?.Fields ?? Array.Empty<string>();
 
-    private void RefreshActionTexts()
+    /// <summary>Writes the stage, the action point selector, the actions left and the slider, in the battle and on the map.</summary>
+    public void ShowStage()
     {
         var r = Num(ActionsLeft);
+        var stage = "階段 " + Num(current_Stage + 1);
+        if (階段_text != null) 階段_text.text = stage;
         if (usingAPtext != null) usingAPtext.text = "Using AP : (" + Num(usingAP) + "/" + r + ")";
+        var left = boss_stage ? "BOSS關卡" : "剩餘 " + r + " 次行動。";
         if (剩餘降臨_text != null) 剩餘降臨_text.text = "剩餘 " + r + " 次行動。";
+        if (map階段_text != null) map階段_text.text = stage;
+        if (map剩餘降臨_text != null) map剩餘降臨_text.text = left;
+        if (mapStage_slider_ != null && Stage_slider_ != null)
+        {
+            mapStage_slider_.maxValue = Stage_slider_.maxValue;
+            mapStage_slider_.SetValueWithoutNotify(Stage_slider_.value);
+        }
     }
 
     public void playsfx(int id)

@@ -99,8 +99,16 @@ public class enemy_ : Component
     }
 
     /// <summary>Shows each icon exactly while its counter is above 0.</summary>
+    /// <summary>The strip the badges sit in, when the scene gives it a limited number of places.</summary>
+    public StatusBadgeRow? badgeRow;
+
     public void checkstate_UI()
     {
+        if (badgeRow != null)
+        {
+            badgeRow.Show(i => i < debuff_state.Length ? i < DebuffCount && Debuff(i) > 0 : i - debuff_state.Length < BuffCount && Buff(i - debuff_state.Length) > 0);
+            return;
+        }
         for (var i = 0; i < debuff_state.Length && i < DebuffCount; i++) debuff_state[i]?.SetActive(Debuff(i) > 0);
         for (var i = 0; i < buff_state.Length && i < BuffCount; i++) buff_state[i]?.SetActive(Buff(i) > 0);
     }

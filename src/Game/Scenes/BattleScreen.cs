@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkblade.Engine;
 using Inkblade.Game.Battle;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Scenes;
 
@@ -95,6 +96,7 @@ public static class BattleScreen
         var top = UiKit.Node(view, "Top");
         bm.階段_text = Text(top, "StageLabel", "階段 1", 32, 210, 80, 180, 48, color: Theme.Gold);
         var normal = Text(top, "NormalStageTag", "一般關卡", 26, 390, 80, 130, 48, color: Theme.Muted);
+        bm.stageKind_text = normal;
         var boss = Text(top, "BossStageTag", "BOSS關卡", 26, 390, 80, 130, 48, color: Theme.Bad);
         boss.gameObject.SetActive(false);
         bm.normalStage_.Add(normal.gameObject);
@@ -103,9 +105,14 @@ public static class BattleScreen
         bm.剩餘降臨_text = Text(top, "ActionsLeft", "剩餘 0 次行動。", 26, 16, 132, 300, 40, TextAnchor.MiddleLeft);
         var slider = Bar(top, "StageSlider", Theme.Gold, 316, 146, 120, 14);
         slider.wholeNumbers = true;
-        slider.maxValue = 3;
+        slider.maxValue = EncounterRules.ActionsPerStage;
         slider.SetValueWithoutNotify(0);
         bm.Stage_slider_ = slider;
+        // the chapters are paced by the slider; other runs keep it still and spend no actions
+        var stageId = player_Data.For(view.Host)?.stage_id ?? 0;
+        bm.spQuest = EncounterRules.UsesStageSlider(stageId);
+        slider.gameObject.SetActive(bm.spQuest);
+        bm.剩餘降臨_text.gameObject.SetActive(bm.spQuest);
         Text(top, "DiamondCaption", "鑽石", 26, 470, 132, 70, 40, TextAnchor.MiddleRight, Theme.Muted);
         bm.accuWinga_ = Text(top, "Diamonds", "0", 28, 546, 132, 164, 40, TextAnchor.MiddleLeft, Theme.Gold);
     }
@@ -149,6 +156,7 @@ public static class BattleScreen
 
         enemy.debuff_state = StatusIcons(view, "EnemyStatus", EnemyDebuffs, EnemyBuffs, out var buffs, 10, 516, 2);
         enemy.buff_state = buffs;
+        enemy.badgeRow = BadgeRow(view.FindChild("EnemyStatus")!, enemy.debuff_state, buffs, 2);
     }
 
     private static GameObject WeaknessBadge(GameObject parent, string name, string caption, float y)
@@ -174,6 +182,15 @@ public static class BattleScreen
         buffIcons = new GameObject?[buffs.Length];
         for (var i = 0; i < buffs.Length; i++) buffIcons[i] = StatusIcon(grid.gameObject, "Buff" + i, buffs[i], BuffColor);
         return d;
+    }
+
+    /// <summary>The strip's last place, "+N", for the active statuses that do not fit its rows of six.</summary>
+    private static StatusBadgeRow BadgeRow(GameObject grid, GameObject?[] debuffs, GameObject?[] buffs, int rows)
+    {
+        var more = StatusIcon(grid, "More", "", Color.Hex("#3C4A5E"));
+        var text = more.GetComponentInChildren<Label>(true);
+        if (text != null) text.color = Theme.Gold;
+        return new StatusBadgeRow([.. debuffs, .. buffs], more, text, rows * 6);
     }
 
     private static GameObject StatusIcon(GameObject grid, string name, string caption, Color color)
@@ -213,6 +230,7 @@ public static class BattleScreen
 
         player.debuff_state = StatusIcons(playerObj, "PlayerStatus", PlayerDebuffs, PlayerBuffs, out var buffs, 10, 108, 3);
         player.buff_state = buffs;
+        player.badgeRow = BadgeRow(playerObj.FindChild("PlayerStatus")!, player.debuff_state, buffs, 3);
     }
 
     private static void BuildControls(GameObject view, battlemanager bm)
@@ -223,6 +241,8 @@ public static class BattleScreen
         bm.usingAPtext = Text(row, "APText", "Using AP : (1/0)", 26, 94, 850, 222, 80);
         var plus = UiKit.Button(row, "APPlus", "＋", () => bm.UsingAP_amount增加(true), Theme.ButtonAlt, 36);
         At(plus.transform, 318, 850, 84, 80);
+        // the selector spends the stage's actions; without the slider it has nothing to choose
+        foreach (var o in new[] { minus.gameObject, bm.usingAPtext.gameObject, plus.gameObject }) o.SetActive(bm.spQuest);
         var inspect = UiKit.Button(row, "Inspect", "查看", bm.switch_checking_weapondata, Theme.ButtonAlt, 30);
         At(inspect.transform, 410, 850, 130, 80);
         var end = UiKit.Button(row, "EndTurn", "結束回合", bm.PlayerEndturn, Theme.Button, 30);
@@ -297,7 +317,8 @@ public static class BattleScreen
     {
         var fx = UiKit.Node(view, "Effects");
         var enemyAt = new Vector2(360, 314);
-        var playerAt = new Vector2(360, 600);
+        // over the player's hit point bar, clear of the enemy's status strip above it
+        var playerAt = new Vector2(470, 644);
         bm.damagePrefab_origin = Popup(fx, "Damage", Color.White, 44, enemyAt, false);
         bm.damagePrefab_weakness = Popup(fx, "DamageWeakness", Color.Hex("#FFB144"), 48, enemyAt, false);
         bm.damagePrefab_critical = Popup(fx, "DamageCritical", Color.Hex("#FFD24A"), 60, enemyAt, false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkblade.Engine;
 using Inkblade.Game.Adventure;
+using Inkblade.Game.Battle;
 using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Scenes;
@@ -33,6 +34,7 @@ public static class CardMapScreen
 
         BuildGrid(mapRoot, map);
         BuildControls(mapRoot, map, loot);
+        BuildStageStrip(mapRoot);
         BuildResultPanel(mapRoot, map);
         BuildNextStagePanel(mapRoot, map);
         BuildLeavePanel(mapRoot, map);
@@ -138,6 +140,32 @@ public static class CardMapScreen
         confirm.transform.Place(0.5f, 0, 0, 1216, 220, 92);
         var right = UiKit.Button(mapRoot, "RightButton", "→", () => map.changeChosen(false), Theme.ButtonAlt, 40);
         right.transform.Place(0.5f, 0, 230, 1216, 150, 92);
+    }
+
+    /// <summary>
+    /// The stage strip of a chapter run, beside the loot buttons: the stage, the actions left (or BOSS關卡)
+    /// and the stage slider. The battle writes it and shows it between encounters.
+    /// </summary>
+    private static void BuildStageStrip(GameObject mapRoot)
+    {
+        var bm = mapRoot.Parent?.FindChild(BattleScreen.ControllerName)?.GetComponent<battlemanager>();
+        if (bm == null || !bm.spQuest) return;
+        var strip = UiKit.Image(mapRoot, "StageProgress", new Color(0, 0, 0, 0.35f), corner: 10);
+        strip.transform.Place(0, 0, 586, 122, 252, 70);
+        var stage = UiKit.Text(strip.gameObject, "Stage", "階段 1", 26, Theme.Gold, TextAnchor.MiddleLeft);
+        stage.transform.Place(0, 0, 56, 18, 100, 32);
+        var left = UiKit.Text(strip.gameObject, "ActionsLeft", "", 22, Theme.Text, TextAnchor.MiddleRight);
+        left.transform.Place(0, 0, 176, 18, 140, 32);
+        var slider = UiKit.Slider(strip.gameObject, "Slider", 0, EncounterRules.ActionsPerStage, true);
+        slider.interactable = false;
+        if (slider.GetComponent<Image>() is { } bg) bg.raycastTarget = false;
+        if (slider.fillImage != null) slider.fillImage.color = Theme.Gold;
+        slider.transform.Place(0, 0, 126, 50, 232, 14);
+        slider.SetValueWithoutNotify(0);
+        bm.map階段_text = stage;
+        bm.map剩餘降臨_text = left;
+        bm.mapStage_slider_ = slider;
+        bm.目前進度 = strip.gameObject;
     }
 
     /// <summary>A hidden modal: a dimmer with a centred panel; returns the dimmer (the object to show) and the panel.</summary>

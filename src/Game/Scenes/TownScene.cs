@@ -44,6 +44,7 @@ public static class TownScene
         TownRewritePanel.Build(root, bag, host);
         var chapters = TownChapterPanel.Build(root, menu, screen, host);
         TownCompanionPanel.Build(root, host);
+        var eventEntry = TownEventPanels.Build(root, host, menu);
         screen.forgePanel = forge;
         screen.matBagPanel = matBag;
         screen.chapterPanel = chapters;
@@ -60,6 +61,7 @@ public static class TownScene
             ["EventGate"] = screen.OpenEventGate,
         });
         screen.settingsPanel = TownSettingsPanel.Build(root, host);
+        screen.openEventGate = () => TownEventPanels.OpenEntry(host);
         screen.camera = TownView.AddCamera(root, view, screen.OpenSettings);
         // the hub's message line sits over the town just above the camera bar, wherever the town is panned
         var noticeBar = UiKit.Image(root, "NoticeBar", Theme.Ink.WithAlpha(0.85f), corner: 12);
@@ -77,6 +79,7 @@ public static class TownScene
 
         SceneCommon.Finish(root, loader);
         menu.g = loader.loadingpage;
+        eventEntry.loadingPanel = loader.loadingpage;
     }
 
     // music and voices get sources of their own, so each follows its own volume
@@ -147,7 +150,8 @@ public static class TownScene
         starText.transform.Stretch(6, 4, 6, 40);
         menu.rewards_left_time = TownWidgets.Text(star.gameObject, "Counter", "(10/10)", 24, 0.5f, 1, 0, -24, 300, 36, Theme.Muted);
         menu.rewardstar_button = star;
-
+        TownAccountPanel.AddEntry(offers, root, host);
+        TownBackupPanel.AddEntry(offers, root, host);
 
         var story = TownWidgets.Section(page, "Story", "主線劇情", 570, 200);
         var adventure = TownWidgets.Button(page, "AdventureButton", "出發冒險", screen.EnterLatestChapter, 0.5f, 0, -118, 592, 400, 116, null, 36);
@@ -167,6 +171,7 @@ public static class TownScene
 
         var explore = TownWidgets.Section(page, "Explore", "探索（難度固定為100%）", 948, 160);
         TownSchoolPanel.AddEntry(explore, root, host);
+        TownEventPanels.AddEntryButton(explore, host, -270);
         string[] grades = { "探索 Ⅰ", "探索 Ⅱ", "探索 Ⅲ", "探索 Ⅳ" };
         for (var i = 0; i < grades.Length; i++)
         {

@@ -72,7 +72,8 @@ public class RunFlowTests
                 h.LoadScene(GameScenes.Town);
                 var pdata = player_Data.Ensure(h.Host);
                 // a new player first pages through the town's guide
-                for (var i = 0; i < 5 && h.IsActive("Canvas/TutorialOverlay"); i++) h.Tap("Canvas/TutorialOverlay/Body/Next");
+                for (var i = 0; i < 5 && h.IsActive("Canvas/TutorialOverlay"); i++)
+                    h.Tap(Enumerable.Range(0, 3).Select(k => $"Canvas/TutorialOverlay/Body/Page{k}/Next").First(h.IsActive));
                 h.Tap("Canvas/TownView/MainPage/AdventureButton");
                 h.RunUntil(() => h.Host.Scenes.ActiveSceneIndex == GameScenes.Adventure, 60, "adventure load");
                 h.RunSeconds(0.5);
@@ -82,8 +83,10 @@ public class RunFlowTests
 
                 PlayToReward(h);
                 var map = h.FindComponent<cardManager>();
-                Assert.Equal(map.maxStage - 1, map.currentArray);
-                Assert.Contains("Reward", map.card_events[map.currentArray]);
+                // a chapter ends by winning the boss stage of its third stage
+                Assert.True(map.campaignComplete);
+                Assert.Equal(cardManager.LastStageIndex, h.FindComponent<battlemanager>().current_Stage);
+                Assert.True(map.currentArray < map.maxStage - 1);
                 var loot = h.FindComponent<action_mag>();
                 Assert.False(loot.runLost);
                 Assert.NotEmpty(loot.getRewards_);
@@ -149,7 +152,8 @@ public class RunFlowTests
         rig.H.RunFrames(2);
         Assert.Equal(1, rig.Map.currentArray);
         Assert.False(rig.H.IsActive(BattleView));
-        Assert.Equal(1, rig.Battle.accuWing);
+        // the boss stage is fought through the boss card, which pays its own diamonds
+        Assert.Equal(CardFaces.Diamonds(cardManager.BossCard), rig.Battle.accuWing);
         rig.H.RunSeconds(3);
         Assert.Equal(1, rig.Map.currentArray);
         Assert.Equal(1f, rig.Battle.current_Stage);

@@ -49,6 +49,33 @@ public class StoryDialogueTests
     }
 
     [Fact]
+    public void A_finished_story_leaves_none_of_its_lines_behind_even_after_a_narrator_line()
+    {
+        using var rig = Rig();
+        // section 2 opens with the narrator (no speaker), then 村長
+        rig.Dialogue.SetStory("#Story=tale_2");
+        TapLine(rig);
+        TapLine(rig);
+        Assert.False(rig.H.IsActive(AdventureRig.DialoguePanel));
+        Assert.All(rig.Dialogue.name_, n => Assert.Equal("", n));
+        Assert.All(rig.Dialogue.allcontent_, n => Assert.Equal("", n));
+        Assert.All(rig.Dialogue.spriteid_, n => Assert.Equal("", n));
+    }
+
+    [Fact]
+    public void A_story_row_without_a_character_plays_and_the_map_moves_on()
+    {
+        using var rig = new AdventureRig();
+        rig.Stories.all_textJson = [new TextAsset("odd", """{"current":[{"Character":null,"CharacterID":0,"Content":"x","Column3":"","Column4":""}]}""")];
+        var start = rig.Map.currentArray;
+        rig.Dialogue.SetStory("#Story=odd_1");
+        Assert.Equal("x", Line(rig));
+        TapLine(rig);
+        Assert.False(rig.H.IsActive(AdventureRig.DialoguePanel));
+        Assert.Equal(start + 1, rig.Map.currentArray);
+    }
+
+    [Fact]
     public void Speakers_and_portraits_follow_the_line()
     {
         using var rig = Rig();

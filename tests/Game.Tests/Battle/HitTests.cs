@@ -75,6 +75,19 @@ public class HitTests
     }
 
     [Fact]
+    public void A_weakness_hit_on_an_enemy_without_shield_points_breaks_nothing_and_the_next_hit_gains_nothing()
+    {
+        using var rig = SwordFight(shield: 0);
+        rig.Hit(0);
+        Assert.False(rig.E.shieldbreaking);
+        Assert.Equal(0, rig.E.curShield);
+        var first = 1000 - rig.E.curHP;
+        rig.H.RunFrames(2);
+        rig.Hit(0);
+        Assert.Equal(first, 1000 - first - rig.E.curHP);
+    }
+
+    [Fact]
     public void Blindness_makes_a_hit_worth_one()
     {
         using var rig = SwordFight(before: r => r.P.d_致盲 = 1);

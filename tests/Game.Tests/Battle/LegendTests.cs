@@ -76,11 +76,19 @@ public class LegendTests
     }
 
     [Fact]
-    public void An_empty_slot_attack_clears_the_2014_bonus_for_the_rest_of_the_run()
+    public void An_empty_slot_attack_keeps_the_runs_2014_bonus_and_drops_the_last_weapons_2004_crit_bonus()
     {
-        using var rig = Fight(["劍#1#1#3#10#2014"]);
+        using var rig = Fight(["劍#1#1#3#10#2014|2004"]);
         Assert.Equal(1, rig.B.power2014_extraAttack_plus);
-        rig.Hit(1, spread: 0);
-        Assert.Equal(0, rig.B.power2014_extraAttack_plus);
+        rig.Hit(0, spread: 0);
+        Assert.Equal(0.5f, rig.B.power2004_crit_buff);
+        rig.H.RunSeconds(0.5);
+        var hp = rig.E.curHP;
+        // the stick: (1 + 10) x 1.2 = 13.2; a roll of 12 would be critical at 10 x 1.5 = 15, not at 10
+        rig.Hit(1, critRoll: 12);
+        rig.H.RunSeconds(0.5);
+        Assert.Equal(1, rig.B.power2014_extraAttack_plus);
+        Assert.Equal(0, rig.B.power2004_crit_buff);
+        Assert.Equal(hp - 13, rig.E.curHP);
     }
 }

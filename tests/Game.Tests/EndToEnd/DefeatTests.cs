@@ -10,7 +10,7 @@ public class DefeatTests
     [InlineData("StarButton")]
     public void A_player_who_falls_gets_half_of_each_loot_plainly_or_all_of_it_for_a_reward_star(string claim)
     {
-        using var j = new PlayerJourney(seed: 8);
+        using var j = new PlayerJourney(seed: 2);
         j.StartGame();
         j.CloseTutorial();
         j.EquipInSlot(1, j.ForgeFirstWeapon());

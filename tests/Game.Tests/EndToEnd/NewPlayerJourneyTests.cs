@@ -38,7 +38,7 @@ public class NewPlayerJourneyTests
         Assert.True(battles >= 1 && j.WeaponTaps > 0, $"{battles} battles, {j.WeaponTaps} weapon taps");
         Assert.False(j.Loot.runLost);
         var map = j.H.FindComponent<cardManager>();
-        Assert.True(j.LeaveCardCaption == "滿載而歸" || map.currentArray == map.maxStage - 1, "the run ended neither by its reward wave nor by the leave card");
+        Assert.True(j.LeaveCardCaption == "滿載而歸" || map.campaignComplete, "the run ended neither by the campaign's end nor by the leave card");
         Assert.Equal(0, RunPayout.Rate(j.H.FindComponent<player_>().結算獎勵_plusrate));
         var loot = j.RunLootEntries();
         Assert.NotEmpty(loot);

@@ -56,21 +56,18 @@ public class RewardedAdTests
     [Fact]
     public void Asking_with_no_advertisement_loaded_shows_the_unavailable_panel_and_asking_after_the_load_shows_one()
     {
-        using var t = new AdHarness(script: a => a.LoadError = new AdError(3, "no fill"));
+        using var t = new AdHarness(configure: p => p.gif_count = 2, script: a => a.LoadError = new AdError(3, "no fill"));
         Assert.False(t.Connection.IsReady);
         Assert.True(t.Logged("Rewarded ad failed to load with error: [3] no fill"));
         t.Ads!.LoadError = null;
         var loads = t.Ads.Loads;
-        // the star offer is off while the stars are full
-        t.Data.gif_count = 3;
-        t.Menu.set_dataUI();
 
         t.H.Tap(AdHarness.StarButton);
         Assert.True(t.H.IsActive(AdHarness.Unavailable));
         Assert.Equal("目前無法播放廣告，請稍後再試。", t.H.LabelText(AdHarness.Unavailable + "/Panel/Text"));
         Assert.Equal(loads + 1, t.Ads.Loads);
         Assert.Equal(10, t.Data.adtimes_reward);
-        Assert.Equal(3, t.Data.gif_count);
+        Assert.Equal(2, t.Data.gif_count);
         Assert.Equal(0, t.Ads.Shows);
 
         t.H.Tap(AdHarness.Unavailable + "/Panel/OkButton");

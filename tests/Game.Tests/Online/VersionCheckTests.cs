@@ -163,8 +163,8 @@ public class VersionCheckTests
     {
         using var h = new HeadlessHost();
         GameBoot.Configure(h.Host);
-        Assert.IsType<LocalCloudDatabase>(h.Host.Cloud);
-        var shipped = h.Host.Resources.LoadText(LocalCloudDatabase.EventNodeAsset)!.text;
+        Assert.IsType<EmbeddedCloudTransport>(h.Host.CloudClient.Transport);
+        var shipped = h.Host.Resources.LoadText(CloudClient.EventNodeAsset)!.text;
         Assert.Contains($"\"GameVersion\": \"{getwebcontent.BuildVersion}\"", shipped);
         h.LoadScene(GameScenes.Start);
         h.RunUntil(() => h.IsActive(Start), 30, "start button");

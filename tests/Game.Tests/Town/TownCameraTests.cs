@@ -201,19 +201,20 @@ public class TownCameraTests
     }
 
     [Fact]
-    public void The_event_gate_says_it_is_closed_until_the_event_entry_is_wired()
+    public void The_event_gate_opens_the_event_entry_and_without_one_says_it_is_closed()
     {
         using var t = new TownHarness();
         t.TapStation("EventGate");
+        Assert.True(t.H.IsActive("Canvas/" + TownEventPanels.EntryName));
+        t.H.Find("Canvas/" + TownEventPanels.EntryName).SetActive(false);
+
+        t.H.FindComponent<TownScreen>().openEventGate = null;
+        t.Tap("Canvas/TownView/EventGate");
         Assert.Equal(TownScreen.EventGateClosed, t.H.LabelText("Canvas/NoticeBar/Notice"));
         Assert.True(t.H.Get<Image>("Canvas/NoticeBar").enabled);
         t.H.RunSeconds(TownScreen.NoticeSeconds + 0.1);
         Assert.Equal("", t.Menu.notice_text!.text);
         Assert.False(t.H.Get<Image>("Canvas/NoticeBar").enabled);
-        var opened = 0;
-        t.H.FindComponent<TownScreen>().openEventGate = () => opened++;
-        t.Tap("Canvas/TownView/EventGate");
-        Assert.Equal(1, opened);
     }
 
     [Theory]

@@ -34,7 +34,7 @@ public class TownMendTests
         Assert.Equal(name + "\n威力 88", t.H.LabelText("Canvas/BagPanel/Body/Detail/NamePower"));
         t.Tap("Canvas/BagPanel/Body/EquipButton");
         t.Tap("Canvas/BagPanel/EquipPanel/Body/Slot0");
-        Assert.StartsWith(name + "\n威力 88", t.H.LabelText("Canvas/BagPanel/ComparePanel/Body/Selected"));
+        Assert.StartsWith(name + "<刀劍>\nCOST  3", t.H.LabelText("Canvas/BagPanel/ComparePanel/Body/Selected"));
         t.Bag.由string生成資訊(record);
         Assert.StartsWith(name + "<刀劍>\nCOST  3", t.H.LabelText("Canvas/BagPanel/ComparePanel/Body/Equipped"));
         t.Tap("Canvas/BagPanel/ComparePanel/Body/Cancel");
