@@ -55,6 +55,16 @@ public class TownMendTests
     }
 
     [Theory]
+    [MemberData(nameof(MarkedUpNames))]
+    public void A_name_with_markup_reads_as_typed_on_the_battle_slot(string name)
+    {
+        using var rig = new Inkblade.Game.Tests.Battle.BattleRig([name + "#2#0#2#9"]);
+        rig.Lib.Elite目錄_list.Add(Inkblade.Game.Tests.Battle.BattleRig.Elite(1001, 100));
+        rig.FightElite(rig.Lib.Elite目錄_list[0]);
+        Assert.Equal(Inkblade.Game.Battle.BattleWeapon.ShortName(name), rig.H.LabelText(Inkblade.Game.Tests.Battle.BattleRig.SlotPath + "0/Name"));
+    }
+
+    [Theory]
     [InlineData("短名", "短名")]
     [InlineData("一二三四五六七八九十一二三四五六七八", "一二三四五六七八九十一二三四五六")]
     public void A_rename_keeps_at_most_sixteen_letters(string typed, string kept)
