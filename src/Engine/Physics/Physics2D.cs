@@ -31,9 +31,10 @@ public sealed class Physics2D
     internal void Step(float dt)
     {
         if (_bodies.Count == 0) return;
-        foreach (var b in _bodies.ToArray()) b.PushTransform();
+        // pushing and pulling add or remove no bodies, so the list is walked as it stands: a steady frame allocates nothing
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].PushTransform();
         _world.Step(dt);
-        foreach (var b in _bodies.ToArray()) b.PullTransform();
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].PullTransform();
     }
 
     /// <summary>The first collider whose shape contains the design-space point, or null.</summary>

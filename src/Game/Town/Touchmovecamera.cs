@@ -95,7 +95,8 @@ public sealed class Touchmovecamera : Component
             }
         }
         if (slowing) v -= v / 10f;
-        rig.velocity = v;
+        // a resting rig is left alone, so the body can sleep
+        if (v != rig.velocity) rig.velocity = v;
         scam?.changeFloatX(rig.position.X);
     }
 
