@@ -22,6 +22,7 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
     private bool _escapeWasDown;
     private SpriteBatch? _blit;
     private readonly List<DrawCommand> _commands = new();
+    private readonly UnchangedFrames _unchanged = new();
     private int _frames;
     private bool _shotTaken;
     private readonly FrameTimings? _timings;
@@ -55,6 +56,10 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         });
         _host.Log.Sink = e => Console.Error.WriteLine($"[{e.Level}] {e.Message}");
         GameBoot.Configure(_host, logAll: options.LogAll);
+        if (options.CloudDir != null) _host.Settings[CloudClient.CloudDirSetting] = options.CloudDir;
+        if (options.CloudUrl != null) _host.Settings[CloudClient.CloudUrlSetting] = options.CloudUrl;
+        // in the window the embedded service works off the frame thread, so a password hash never stalls a frame
+        _host.CloudClient = CloudClient.FromSettings(_host, background: true);
         _host.UrlOpenRequested += OpenInBrowser;
         Window.TextInput += OnTextInput;
     }
@@ -64,8 +69,10 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        _timings?.Mark("window-ready", _timings.ElapsedMs);
         TouchPanel.EnabledGestures = GestureType.None;
         _renderer = new Renderer(GraphicsDevice, Path.Combine(_host.Resources.Root, "Fonts"), _host.Log);
+        _timings?.Mark("renderer-ready", _timings.ElapsedMs);
         _host.Scenes.LoadSceneNow(_options.Scene ?? GameScenes.Start);
         _timings?.Mark("initialized", _timings.ElapsedMs);
     }
@@ -109,11 +116,28 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         _host.Step();
         _timings?.AddPhase(0, stepStart);
         _frames++;
+        _timings?.Updated(_frames);
         if (!_firstUpdateDone) { _firstUpdateDone = true; _timings?.Mark("first-update-ms", _timings.ElapsedMs - started); }
+        BuildCommands();
         if (_host.QuitRequested) Exit();
         // a run that is told its length still shows at least one frame (a slow first load runs several updates first)
         if (_options.Frames is { } n && _frames >= n && _firstDrawDone && (_options.Screenshot == null || _shotTaken)) Exit();
         base.Update(gameTime);
+    }
+
+    /// <summary>The draw list of the state just stepped; an idle screen that would draw the same again skips its draw.</summary>
+    private void BuildCommands()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth <= 0 || pp.BackBufferHeight <= 0) return;
+        var fit = Fit();
+        // the whole back buffer in design space, bars included: what lies outside it is not drawn
+        var visible = new RectF(-fit.OffsetX / fit.Scale, -fit.OffsetY / fit.Scale, pp.BackBufferWidth / fit.Scale, pp.BackBufferHeight / fit.Scale);
+        var listStart = _timings?.StartPhase() ?? 0;
+        RenderList.Build(_host, _commands, visible);
+        _timings?.AddPhase(1, listStart);
+        // timing runs and screenshots draw every frame, so they measure and show real frames
+        if (!_options.Uncapped && _options.Screenshot == null && _unchanged.CanSkip(_commands, pp.BackBufferWidth, pp.BackBufferHeight)) SuppressDraw();
     }
 
     private void FeedInput()
@@ -170,14 +194,10 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         _renderer.Offset = new Vector2(fit.OffsetX, fit.OffsetY);
         // straight to the back buffer: the copy through a target cost more than it saved on every screen measured
         if (viaTarget) GraphicsDevice.SetRenderTarget(_target);
-        // the whole back buffer in design space, bars included: what lies outside it is not drawn
-        var visible = new RectF(-fit.OffsetX / fit.Scale, -fit.OffsetY / fit.Scale, pp.BackBufferWidth / fit.Scale, pp.BackBufferHeight / fit.Scale);
-        var listStart = _timings?.StartPhase() ?? 0;
-        RenderList.Build(_host, _commands, visible);
-        _timings?.AddPhase(1, listStart);
         var drawStart = _timings?.StartPhase() ?? 0;
         _renderer.Draw(_commands, Inkblade.Engine.Color.Black);
         _timings?.AddPhase(2, drawStart);
+        _unchanged.Drawn(_commands, pp.BackBufferWidth, pp.BackBufferHeight);
         if (viaTarget)
         {
             GraphicsDevice.SetRenderTarget(null);

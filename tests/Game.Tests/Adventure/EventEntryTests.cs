@@ -123,6 +123,26 @@ public sealed class EventEntryTests
     }
 
     [Fact]
+    public void Every_label_of_both_event_panels_is_at_least_24_design_pixels_and_inside_its_panel()
+    {
+        using var t = new TownHarness(configure: EventShopSlots.Apply);
+        TownEventPanels.OpenEntry(t.Host);
+        TownEventPanels.OpenShop(t.Host);
+        t.H.RunFrames(1);
+        foreach (var name in new[] { TownEventPanels.EntryName, TownEventPanels.ShopName })
+        {
+            var panel = t.H.Find("Canvas/" + name);
+            var body = t.H.Find("Canvas/" + name + "/Body").Transform.Rect;
+            var labels = panel.GetComponentsInChildren<Label>(true);
+            Assert.NotEmpty(labels);
+            Assert.All(labels, l => Assert.True(l.fontSize >= 24, l.gameObject.Path));
+            // rows scroll inside the list; everything else stays within the panel
+            Assert.All(labels.Where(l => l.gameObject.ActiveInHierarchy && !l.gameObject.Path.Contains("/List/", StringComparison.Ordinal)),
+                l => Assert.True(body.X <= l.transform.Rect.X && l.transform.Rect.Right <= body.Right && body.Y <= l.transform.Rect.Y && l.transform.Rect.Bottom <= body.Bottom, l.gameObject.Path));
+        }
+    }
+
+    [Fact]
     public void The_page_arrows_wrap_around_both_ways()
     {
         using var t = new TownHarness();
