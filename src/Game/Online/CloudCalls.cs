@@ -25,7 +25,7 @@ public static class CloudCalls
     public const float DefaultTimeoutSeconds = 15f;
 
     /// <summary>The shortest password the account service takes.</summary>
-    public const int MinPasswordLength = 6;
+    public const int MinPasswordLength = 5;
 
     public static IEnumerator<Wait> Await<T>(GameHost host, Pending<T> pending, float timeoutSeconds) where T : class
     {

@@ -76,7 +76,7 @@ public static class TownBackupPanel
 
         TownWidgets.Text(register, "Caption", "註冊新帳號", 28, 0.5f, 0, 0, 220, AccountForm.Width, 44, Theme.Muted);
         fa.email_ = AccountForm.Field(register, "Email", "Email", 290, fa.checkData);
-        fa.password_ = AccountForm.Field(register, "Password", "密碼（至少6個字元）", 385, fa.checkData, password: true);
+        fa.password_ = AccountForm.Field(register, "Password", "密碼（至少5個字元）", 385, fa.checkData, password: true);
         fa.passwordcomfirm_ = AccountForm.Field(register, "Confirm", "再輸入一次密碼", 480, fa.checkData, password: true);
         fa.playername = AccountForm.Field(register, "Nickname", "暱稱（可留空）", 575, fa.checkData, limit: 16);
         fa.registerbutton = AccountForm.Press(register, "RegisterButton", "註冊", fa.CreateUserWithEmail, 0, 680);

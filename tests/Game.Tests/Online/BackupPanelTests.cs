@@ -285,7 +285,7 @@ public class BackupPanelTests
     [Theory]
     [InlineData(FakeOutcome.Fail, AuthError.NetworkRequestFailed, "創建新用戶遇到其他錯誤: NetworkRequestFailed（無法連線到伺服器）")]
     [InlineData(FakeOutcome.Fail, AuthError.InvalidEmail, "創建新用戶遇到其他錯誤: InvalidEmail（Email格式錯誤）")]
-    [InlineData(FakeOutcome.Fail, AuthError.WeakPassword, "創建新用戶遇到其他錯誤: WeakPassword（密碼太短，至少要6個字元）")]
+    [InlineData(FakeOutcome.Fail, AuthError.WeakPassword, "創建新用戶遇到其他錯誤: WeakPassword（密碼太短，至少要5個字元）")]
     [InlineData(FakeOutcome.Cancel, 0, "註冊已取消，請再試一次。")]
     [InlineData(FakeOutcome.Hang, 0, "創建新用戶遇到其他錯誤: Timeout（伺服器沒有回應，請稍後再試）")]
     public void A_failed_registration_says_what_happened(FakeOutcome outcome, int code, string message)
