@@ -1,5 +1,6 @@
 using Inkblade.Engine;
 using Inkblade.Game.Online;
+using Inkblade.Game.Scenes;
 
 namespace Inkblade.Game.Tests.Online;
 
@@ -146,10 +147,15 @@ public class BackupPanelTests
     }
 
     [Fact]
-    public void Signing_out_leaves_an_empty_sign_in_form_without_a_stale_message()
+    public void Signing_out_leaves_an_empty_sign_in_form_without_a_stale_message_and_its_tab_marked()
     {
         using var a = new AccountHarness();
-        a.GivenAccount("mo@ink.tw", "secret1");
+        a.BackupRegister("mo@ink.tw", "secret1", "阿墨");
+        a.Tap(B + "LogoutButton");
+        Assert.True(a.H.IsActive(B + "LoginPage"));
+        Assert.Equal(Theme.Button, a.H.Get<Button>(B + "LoginTab").targetGraphic!.color);
+        Assert.Equal(Theme.ButtonAlt, a.H.Get<Button>(B + "RegisterTab").targetGraphic!.color);
+
         a.BackupSignIn("mo@ink.tw", "secret1");
         Assert.True(a.H.IsActive(B + "DataPage"));
         a.Tap(B + "LogoutButton");
