@@ -2,12 +2,18 @@ using System.Globalization;
 
 namespace Inkblade.Desktop;
 
-/// <summary>The program's flags: --data-dir DIR --scene N --frames N --screenshot PNG --seed N --log all|errors --size WxH.</summary>
+/// <summary>The program's flags: --data-dir DIR --cloud-dir DIR | --cloud-url URL --scene N --frames N --screenshot PNG --seed N --log all|errors --size WxH
+/// --timings (report start-up and frame times) --uncapped (no frame cap, for timing) --plan battle (tap into a battle)
+/// --via-target (draw through an off-screen target, as before, to compare).</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: Inkblade [--data-dir DIR] [--scene N] [--frames N] [--screenshot PNG] [--seed N] [--log all] [--size WxH]";
+    public const string Usage = "usage: Inkblade [--data-dir DIR] [--cloud-dir DIR | --cloud-url URL] [--scene N] [--frames N] [--screenshot PNG] [--seed N] [--log all] [--size WxH] [--timings] [--uncapped] [--plan battle] [--via-target]";
 
     public string? DataDir { get; private set; }
+    /// <summary>The embedded cloud's folder; the shared default when null.</summary>
+    public string? CloudDir { get; private set; }
+    /// <summary>A cloud server's address; the embedded cloud when null.</summary>
+    public string? CloudUrl { get; private set; }
     public int? Scene { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
@@ -15,7 +21,13 @@ public sealed class CommandLine
     public bool LogAll { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+    public bool Timings { get; private set; }
+    public bool Uncapped { get; private set; }
+    public string? Plan { get; private set; }
+    public bool ViaTarget { get; private set; }
     public string? Error { get; private set; }
+    /// <summary>Saves this many times with no window, printing each saved counter (the crash test kills it).</summary>
+    public int? SaveLoop { get; private set; }
 
     public static CommandLine Parse(string[] args)
     {
@@ -34,20 +46,35 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--data-dir": o.DataDir = Next() ?? Fail(o, a); break;
+                case "--cloud-dir": o.CloudDir = Next() ?? Fail(o, a); break;
+                case "--cloud-url":
+                    o.CloudUrl = Next() ?? Fail(o, a);
+                    if (o.CloudUrl != null && !(Uri.TryCreate(o.CloudUrl, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)))
+                        o.Error = "--cloud-url needs an http or https address";
+                    break;
                 case "--scene": o.Scene = NextInt(); break;
                 case "--frames": o.Frames = NextInt(); break;
                 case "--screenshot": o.Screenshot = Next() ?? Fail(o, a); break;
                 case "--seed": o.Seed = NextInt(); break;
+                case "--save-loop": o.SaveLoop = NextInt(); break;
                 case "--log": o.LogAll = (Next() ?? "") == "all"; break;
                 case "--size":
                     var parts = (Next() ?? "").Split('x');
                     if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w > 0 && h > 0) { o.Width = w; o.Height = h; }
                     else o.Error = "--size needs WxH";
                     break;
+                case "--timings": o.Timings = true; break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--via-target": o.ViaTarget = true; break;
+                case "--plan":
+                    o.Plan = Next();
+                    if (o.Plan != "battle") o.Error = "--plan needs: battle";
+                    break;
                 default: o.Error = $"unknown flag {a}"; break;
             }
             if (o.Error != null) break;
         }
+        if (o.Error == null && o.CloudDir != null && o.CloudUrl != null) o.Error = "--cloud-dir and --cloud-url cannot be used together";
         if (o.Screenshot != null && o.Frames == null) o.Frames = 60;
         return o;
     }

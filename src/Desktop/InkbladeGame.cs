@@ -21,20 +21,27 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
     private MouseState _lastMouse;
     private bool _escapeWasDown;
     private SpriteBatch? _blit;
+    private readonly List<DrawCommand> _commands = new();
+    private readonly UnchangedFrames _unchanged = new();
     private int _frames;
     private bool _shotTaken;
+    private readonly FrameTimings? _timings;
+    private readonly BattlePlan? _plan;
+    private bool _firstUpdateDone, _firstDrawDone;
 
     public InkbladeGame(CommandLine options)
     {
         _options = options;
+        _timings = options.Timings ? new FrameTimings((options.Frames ?? 4096) + 16) : null;
+        _plan = options.Plan == "battle" ? new BattlePlan() : null;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
-            SynchronizeWithVerticalRetrace = options.Screenshot == null,
+            SynchronizeWithVerticalRetrace = options.Screenshot == null && !options.Uncapped,
         };
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
+        IsFixedTimeStep = !options.Uncapped;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         Window.AllowUserResizing = true;
         Window.Title = "墨刃 Inkblade";
@@ -49,6 +56,10 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         });
         _host.Log.Sink = e => Console.Error.WriteLine($"[{e.Level}] {e.Message}");
         GameBoot.Configure(_host, logAll: options.LogAll);
+        if (options.CloudDir != null) _host.Settings[CloudClient.CloudDirSetting] = options.CloudDir;
+        if (options.CloudUrl != null) _host.Settings[CloudClient.CloudUrlSetting] = options.CloudUrl;
+        // in the window the embedded service works off the frame thread, so a password hash never stalls a frame
+        _host.CloudClient = CloudClient.FromSettings(_host, background: true);
         _host.UrlOpenRequested += OpenInBrowser;
         Window.TextInput += OnTextInput;
     }
@@ -58,9 +69,12 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        _timings?.Mark("window-ready", _timings.ElapsedMs);
         TouchPanel.EnabledGestures = GestureType.None;
         _renderer = new Renderer(GraphicsDevice, Path.Combine(_host.Resources.Root, "Fonts"), _host.Log);
+        _timings?.Mark("renderer-ready", _timings.ElapsedMs);
         _host.Scenes.LoadSceneNow(_options.Scene ?? GameScenes.Start);
+        _timings?.Mark("initialized", _timings.ElapsedMs);
     }
 
     private void OnTextInput(object? sender, TextInputEventArgs e)
@@ -91,12 +105,39 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        var started = _timings?.ElapsedMs ?? 0;
         FeedInput();
+        if (_plan is { Reached: false })
+        {
+            _plan.Step(_host);
+            if (_plan.Reached) _timings?.Mark("battle", started);
+        }
+        var stepStart = _timings?.StartPhase() ?? 0;
         _host.Step();
+        _timings?.AddPhase(0, stepStart);
         _frames++;
+        _timings?.Updated(_frames);
+        if (!_firstUpdateDone) { _firstUpdateDone = true; _timings?.Mark("first-update-ms", _timings.ElapsedMs - started); }
+        BuildCommands();
         if (_host.QuitRequested) Exit();
-        if (_options.Frames is { } n && _frames >= n && (_options.Screenshot == null || _shotTaken)) Exit();
+        // a run that is told its length still shows at least one frame (a slow first load runs several updates first)
+        if (_options.Frames is { } n && _frames >= n && _firstDrawDone && (_options.Screenshot == null || _shotTaken)) Exit();
         base.Update(gameTime);
+    }
+
+    /// <summary>The draw list of the state just stepped; an idle screen that would draw the same again skips its draw.</summary>
+    private void BuildCommands()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth <= 0 || pp.BackBufferHeight <= 0) return;
+        var fit = Fit();
+        // the whole back buffer in design space, bars included: what lies outside it is not drawn
+        var visible = new RectF(-fit.OffsetX / fit.Scale, -fit.OffsetY / fit.Scale, pp.BackBufferWidth / fit.Scale, pp.BackBufferHeight / fit.Scale);
+        var listStart = _timings?.StartPhase() ?? 0;
+        RenderList.Build(_host, _commands, visible);
+        _timings?.AddPhase(1, listStart);
+        // timing runs and screenshots draw every frame, so they measure and show real frames
+        if (!_options.Uncapped && _options.Screenshot == null && _unchanged.CanSkip(_commands, pp.BackBufferWidth, pp.BackBufferHeight)) SuppressDraw();
     }
 
     private void FeedInput()
@@ -138,10 +179,12 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer == null) return;
+        var started = _timings?.ElapsedMs ?? 0;
         var pp = GraphicsDevice.PresentationParameters;
         // a minimised window has no area to draw into
         if (pp.BackBufferWidth <= 0 || pp.BackBufferHeight <= 0) { base.Draw(gameTime); return; }
-        if (_target == null || _target.Width != pp.BackBufferWidth || _target.Height != pp.BackBufferHeight)
+        var viaTarget = _options.ViaTarget;
+        if (viaTarget && (_target == null || _target.Width != pp.BackBufferWidth || _target.Height != pp.BackBufferHeight))
         {
             _target?.Dispose();
             _target = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
@@ -149,29 +192,62 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         var fit = Fit();
         _renderer.Scale = fit.Scale;
         _renderer.Offset = new Vector2(fit.OffsetX, fit.OffsetY);
-        GraphicsDevice.SetRenderTarget(_target);
-        _renderer.Draw(RenderList.Build(_host), Inkblade.Engine.Color.Black);
-        GraphicsDevice.SetRenderTarget(null);
-        _blit ??= new SpriteBatch(GraphicsDevice);
-        _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque);
-        _blit.Draw(_target, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
-        _blit.End();
+        // straight to the back buffer: the copy through a target cost more than it saved on every screen measured
+        if (viaTarget) GraphicsDevice.SetRenderTarget(_target);
+        var drawStart = _timings?.StartPhase() ?? 0;
+        _renderer.Draw(_commands, Inkblade.Engine.Color.Black);
+        _timings?.AddPhase(2, drawStart);
+        _unchanged.Drawn(_commands, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (viaTarget)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            _blit ??= new SpriteBatch(GraphicsDevice);
+            _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque);
+            _blit.Draw(_target, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
+            _blit.End();
+        }
         if (_options.Screenshot != null && !_shotTaken && _frames >= (_options.Frames ?? 60))
         {
-            SaveShot(_options.Screenshot);
+            SaveShot(_options.Screenshot, pp.BackBufferWidth, pp.BackBufferHeight);
             _shotTaken = true;
         }
         base.Draw(gameTime);
+        if (!_firstDrawDone) { _firstDrawDone = true; _timings?.Mark("first-draw-ms", _timings.ElapsedMs - started); }
     }
 
-    private void SaveShot(string path)
+    protected override void EndDraw()
+    {
+        // the device's counters are reset by the present
+        var draws = (int)GraphicsDevice.Metrics.DrawCount;
+        var presentStart = _timings?.StartPhase() ?? 0;
+        base.EndDraw();
+        _timings?.AddPhase(3, presentStart);
+        _timings?.Presented(draws);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _timings?.Report(Console.Out);
+        base.OnExiting(sender, args);
+    }
+
+    private void SaveShot(string path, int width, int height)
     {
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir != null) Directory.CreateDirectory(dir);
             using var fs = File.Create(path);
-            _target!.SaveAsPng(fs, _target.Width, _target.Height);
+            if (_target != null) _target.SaveAsPng(fs, width, height);
+            else
+            {
+                // the frame is still in the back buffer until the present
+                var pixels = new Microsoft.Xna.Framework.Color[width * height];
+                GraphicsDevice.GetBackBufferData(pixels);
+                using var shot = new Texture2D(GraphicsDevice, width, height);
+                shot.SetData(pixels);
+                shot.SaveAsPng(fs, width, height);
+            }
             Console.WriteLine($"screenshot saved: {path}");
         }
         catch (Exception e)

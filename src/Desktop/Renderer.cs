@@ -8,34 +8,40 @@ namespace Inkblade.Desktop;
 /// <summary>
 /// Draws a host's render list into the current target: design space is scaled by <see cref="Scale"/>
 /// and shifted by <see cref="Offset"/> (the letterbox), sprites from files or generated pixels, rounded panels,
-/// filled images, clipped scroll views and rich text.
+/// filled images, clipped scroll views and rich text. Pictures, the white pixel, the corner disc and the glyphs
+/// share atlas pages, so quads in a row rarely switch textures and a screen is a handful of draw calls.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
-    private readonly Texture2D _pixel;
-    private readonly Texture2D _disc;
+    private readonly TextureAtlas _atlas;
+    private readonly AtlasRegion _pixel;
+    private readonly AtlasRegion _disc;
     private readonly TextRenderer _text;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
-    private readonly Dictionary<Sprite, Texture2D> _textures = new();
+    private readonly Dictionary<Sprite, AtlasRegion?> _textures = new();
+    private readonly List<Texture2D> _ownTextures = new();
     private readonly Log _log;
+    private XColor[] _upload = Array.Empty<XColor>();
 
     public Renderer(GraphicsDevice device, string fontFolder, Log log)
     {
         _device = device;
         _log = log;
         _batch = new SpriteBatch(device);
-        _pixel = new Texture2D(device, 1, 1);
-        _pixel.SetData(new[] { XColor.White });
-        _disc = MakeDisc(device, 64);
-        _text = new TextRenderer(fontFolder);
+        _atlas = new TextureAtlas(device);
+        _pixel = _atlas.Add(new[] { XColor.White }, 1, 1)!;
+        _disc = _atlas.Add(MakeDisc(DiscSize), DiscSize, DiscSize)!;
+        _text = new TextRenderer(fontFolder, _atlas.FirstPage, new Rectangle(0, 0, TextureAtlas.PageWidth, TextureAtlas.PictureRows));
     }
+
+    private const int DiscSize = 64;
 
     public float Scale { get; set; } = 1f;
     public Vector2 Offset { get; set; }
 
-    private static Texture2D MakeDisc(GraphicsDevice device, int size)
+    private static XColor[] MakeDisc(int size)
     {
         var data = new XColor[size * size];
         var r = size / 2f;
@@ -46,32 +52,33 @@ public sealed class Renderer : IDisposable
                 var a = Math.Clamp(r - d, 0f, 1f);
                 data[y * size + x] = new XColor(a, a, a, a);
             }
-        var t = new Texture2D(device, size, size);
-        t.SetData(data);
-        return t;
+        return data;
     }
 
-    private Texture2D? TextureOf(Sprite s)
+    /// <summary>The sprite's place in the atlas, made on its first draw; a picture that fails to load is logged once and skipped.</summary>
+    private AtlasRegion? TextureOf(Sprite s)
     {
         if (_textures.TryGetValue(s, out var t)) return t;
         try
         {
-            if (s.Pixels != null)
+            if (s.Pixels is { } px)
             {
-                t = new Texture2D(_device, s.Width, s.Height);
-                var data = new XColor[s.Pixels.Length];
-                for (var i = 0; i < data.Length; i++)
+                var data = Upload(px.Length);
+                for (var i = 0; i < px.Length; i++)
                 {
-                    var v = s.Pixels[i];
+                    var v = px[i];
                     var a = (v & 0xFF) / 255f;
                     data[i] = new XColor(((v >> 24) & 0xFF) / 255f * a, ((v >> 16) & 0xFF) / 255f * a, ((v >> 8) & 0xFF) / 255f * a, a);
                 }
-                t.SetData(data);
+                t = _atlas.Add(data, s.Width, s.Height) ?? Own(data, s.Width, s.Height);
             }
             else if (s.FilePath != null)
             {
                 using var fs = File.OpenRead(s.FilePath);
-                t = Texture2D.FromStream(_device, fs, DefaultColorProcessors.PremultiplyAlpha);
+                using var file = Texture2D.FromStream(_device, fs, DefaultColorProcessors.PremultiplyAlpha);
+                var data = Upload(file.Width * file.Height);
+                file.GetData(data, 0, file.Width * file.Height);
+                t = _atlas.Add(data, file.Width, file.Height) ?? Own(data, file.Width, file.Height);
             }
         }
         catch (Exception e)
@@ -79,8 +86,23 @@ public sealed class Renderer : IDisposable
             _log.Error($"picture {s.name} could not be loaded: {e.Message}");
             t = null;
         }
-        if (t != null) _textures[s] = t;
+        _textures[s] = t;
         return t;
+    }
+
+    private XColor[] Upload(int length)
+    {
+        if (_upload.Length < length) _upload = new XColor[length];
+        return _upload;
+    }
+
+    // a picture larger than an atlas page keeps a texture of its own
+    private AtlasRegion Own(XColor[] data, int width, int height)
+    {
+        var t = new Texture2D(_device, width, height);
+        t.SetData(data, 0, width * height);
+        _ownTextures.Add(t);
+        return new AtlasRegion(t, new Rectangle(0, 0, width, height));
     }
 
     private RectF ToWindow(RectF r) => new(Offset.X + r.X * Scale, Offset.Y + r.Y * Scale, r.Width * Scale, r.Height * Scale);
@@ -131,34 +153,35 @@ public sealed class Renderer : IDisposable
         if (cmd.Sprite == null)
         {
             if (cmd.CornerRadius > 0) Rounded(rect, cmd.CornerRadius * Scale, color, cmd);
-            else _batch.Draw(_pixel, Filled(rect, cmd, out _), color);
+            else Pixel(Filled(rect, cmd, out _), color);
             return;
         }
-        var tex = TextureOf(cmd.Sprite);
-        if (tex == null) return;
+        var region = TextureOf(cmd.Sprite);
+        if (region == null) return;
+        var b = region.Bounds;
         var dest = rect;
         if (cmd.PreserveAspect)
         {
-            var k = MathF.Min(rect.Width / tex.Width, rect.Height / tex.Height);
-            var w = tex.Width * k; var h = tex.Height * k;
+            var k = MathF.Min(rect.Width / b.Width, rect.Height / b.Height);
+            var w = b.Width * k; var h = b.Height * k;
             dest = new RectF(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
         }
         var d = Filled(dest, cmd, out var frac);
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var src = b;
         if (cmd.ImageType == ImageType.Filled)
         {
             if (cmd.FillMethod == FillMethod.Vertical)
             {
-                var h = (int)MathF.Round(tex.Height * frac);
-                src = cmd.FillOrigin ? new Rectangle(0, tex.Height - h, tex.Width, h) : new Rectangle(0, 0, tex.Width, h);
+                var h = (int)MathF.Round(b.Height * frac);
+                src = cmd.FillOrigin ? new Rectangle(b.X, b.Y + b.Height - h, b.Width, h) : new Rectangle(b.X, b.Y, b.Width, h);
             }
             else
             {
-                var w = (int)MathF.Round(tex.Width * frac);
-                src = cmd.FillOrigin ? new Rectangle(0, 0, w, tex.Height) : new Rectangle(tex.Width - w, 0, w, tex.Height);
+                var w = (int)MathF.Round(b.Width * frac);
+                src = cmd.FillOrigin ? new Rectangle(b.X, b.Y, w, b.Height) : new Rectangle(b.X + b.Width - w, b.Y, w, b.Height);
             }
         }
-        _batch.Draw(tex, d, src, color, 0, Vector2.Zero, cmd.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0);
+        _batch.Draw(region.Texture, d, src, color, 0, Vector2.Zero, cmd.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0);
     }
 
     /// <summary>The destination of a (possibly partly) filled image; radial fills show as horizontal.</summary>
@@ -182,23 +205,26 @@ public sealed class Renderer : IDisposable
     {
         var f = Filled(rect, cmd, out _);
         var r = (int)MathF.Min(radius, MathF.Min(f.Width, f.Height) / 2f);
-        if (r <= 1) { _batch.Draw(_pixel, f, color); return; }
-        var half = _disc.Width / 2;
+        if (r <= 1) { Pixel(f, color); return; }
+        var half = DiscSize / 2;
+        int dx = _disc.Bounds.X, dy = _disc.Bounds.Y;
+        var disc = _disc.Texture;
         // corners from the four quarters of the disc, edges and centre from plain pixels
-        _batch.Draw(_disc, new Rectangle(f.X, f.Y, r, r), new Rectangle(0, 0, half, half), color);
-        _batch.Draw(_disc, new Rectangle(f.Right - r, f.Y, r, r), new Rectangle(half, 0, half, half), color);
-        _batch.Draw(_disc, new Rectangle(f.X, f.Bottom - r, r, r), new Rectangle(0, half, half, half), color);
-        _batch.Draw(_disc, new Rectangle(f.Right - r, f.Bottom - r, r, r), new Rectangle(half, half, half, half), color);
-        _batch.Draw(_pixel, new Rectangle(f.X + r, f.Y, f.Width - 2 * r, f.Height), color);
-        _batch.Draw(_pixel, new Rectangle(f.X, f.Y + r, r, f.Height - 2 * r), color);
-        _batch.Draw(_pixel, new Rectangle(f.Right - r, f.Y + r, r, f.Height - 2 * r), color);
+        _batch.Draw(disc, new Rectangle(f.X, f.Y, r, r), new Rectangle(dx, dy, half, half), color);
+        _batch.Draw(disc, new Rectangle(f.Right - r, f.Y, r, r), new Rectangle(dx + half, dy, half, half), color);
+        _batch.Draw(disc, new Rectangle(f.X, f.Bottom - r, r, r), new Rectangle(dx, dy + half, half, half), color);
+        _batch.Draw(disc, new Rectangle(f.Right - r, f.Bottom - r, r, r), new Rectangle(dx + half, dy + half, half, half), color);
+        Pixel(new Rectangle(f.X + r, f.Y, f.Width - 2 * r, f.Height), color);
+        Pixel(new Rectangle(f.X, f.Y + r, r, f.Height - 2 * r), color);
+        Pixel(new Rectangle(f.Right - r, f.Y + r, r, f.Height - 2 * r), color);
     }
+
+    private void Pixel(Rectangle dest, XColor color) => _batch.Draw(_pixel.Texture, dest, _pixel.Bounds, color);
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) t.Dispose();
-        _pixel.Dispose();
-        _disc.Dispose();
+        foreach (var t in _ownTextures) t.Dispose();
+        _atlas.Dispose();
         _batch.Dispose();
         _scissor.Dispose();
     }

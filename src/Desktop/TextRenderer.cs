@@ -9,27 +9,39 @@ namespace Inkblade.Desktop;
 
 /// <summary>
 /// Rich-text labels through FontStashSharp: a Latin face first with a CJK face as fallback.
-/// Wraps CJK between any two characters and Latin between words; shrinks to fit when asked.
+/// Wraps CJK between any two characters and Latin between words; shrinks to fit when asked. A label's layout is
+/// kept on the label and made again only when its text, style, size or the scale changes, so steady frames allocate nothing.
 /// </summary>
 public sealed class TextRenderer
 {
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
 
-    public TextRenderer(string fontFolder)
+    /// <param name="glyphPage">A texture the regular face caches its glyphs on, outside <paramref name="usedSpace"/>, so text and pictures share it.</param>
+    public TextRenderer(string fontFolder, Texture2D? glyphPage = null, Rectangle usedSpace = default)
     {
         var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1 };
-        _regular = new FontSystem(settings);
-        _bold = new FontSystem(settings);
-        AddIfExists(_regular, Path.Combine(fontFolder, "DejaVuSans.ttf"));
-        AddIfExists(_regular, Path.Combine(fontFolder, "DroidSansFallbackFull.ttf"));
-        AddIfExists(_bold, Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
-        AddIfExists(_bold, Path.Combine(fontFolder, "DroidSansFallbackFull.ttf"));
+        _regular = new FontSystem(glyphPage == null ? settings : new FontSystemSettings
+        {
+            FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1,
+            TextureWidth = glyphPage.Width, TextureHeight = glyphPage.Height,
+            ExistingTexture = glyphPage, ExistingTextureUsedSpace = usedSpace,
+        });
+        // bold is rare (a few battle numbers): a small page of its own
+        _bold = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1, TextureWidth = 512, TextureHeight = 512 });
+        // the CJK face serves both weights from one copy of its bytes
+        var cjk = Read(Path.Combine(fontFolder, "DroidSansFallbackFull.ttf"));
+        AddIfAny(_regular, Read(Path.Combine(fontFolder, "DejaVuSans.ttf")));
+        AddIfAny(_regular, cjk);
+        AddIfAny(_bold, Read(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf")));
+        AddIfAny(_bold, cjk);
     }
 
-    private static void AddIfExists(FontSystem fs, string path)
+    private static byte[]? Read(string path) => File.Exists(path) ? File.ReadAllBytes(path) : null;
+
+    private static void AddIfAny(FontSystem fs, byte[]? font)
     {
-        if (File.Exists(path)) fs.AddFont(File.ReadAllBytes(path));
+        if (font != null) fs.AddFont(font);
     }
 
     private readonly record struct Token(string Text, TextRun Run, bool IsSpace, bool IsBreak);
@@ -93,8 +105,32 @@ public sealed class TextRenderer
         return lines;
     }
 
-    /// <summary>Draws a label into a window rect; <paramref name="scale"/> is window pixels per design pixel.</summary>
-    public void Draw(SpriteBatch batch, Label label, RectF rect, float scale, float alpha)
+    /// <summary>One laid-out label: its lines of placed words at one font size, and what it was made from.</summary>
+    private sealed class Layout
+    {
+        public string Text = "";
+        public Inkblade.Engine.Color BaseColor;
+        public float FontSize, Width, Height, Scale;
+        public bool Bold, Rich, Wrap, BestFit;
+        public List<List<Placed>> Lines = new();
+        public float Size, LineHeight;
+        public float[] LineWidths = Array.Empty<float>();
+
+        public bool Matches(Label l, RectF rect, float scale) =>
+            (ReferenceEquals(Text, l.text) || string.Equals(Text, l.text, StringComparison.Ordinal)) && BaseColor == l.color && FontSize == l.fontSize && Bold == l.bold && Rich == l.richText
+            && Wrap == l.wrap && BestFit == l.bestFit && Width == rect.Width && Height == rect.Height && Scale == scale;
+    }
+
+    private Layout LayoutOf(Label label, RectF rect, float scale)
+    {
+        if (label.BackendLayout is Layout cached && cached.Matches(label, rect, scale)) return cached;
+        // laid out apart, so the cached path does not pay for the closures below
+        var layout = MakeLayout(label, rect, scale);
+        label.BackendLayout = layout;
+        return layout;
+    }
+
+    private Layout MakeLayout(Label label, RectF rect, float scale)
     {
         var baseColor = label.color;
         var runs = label.richText ? RichText.Parse(label.text, baseColor, label.fontSize) : new List<TextRun> { new(label.text, baseColor, 1, false) };
@@ -112,14 +148,30 @@ public sealed class TextRenderer
             if (!label.bestFit || (!tooTall && !tooWide) || size <= 10 * scale) break;
             size *= 0.9f;
         }
+        return new Layout
+        {
+            Text = label.text, BaseColor = baseColor, FontSize = label.fontSize, Bold = label.bold, Rich = label.richText,
+            Wrap = label.wrap, BestFit = label.bestFit, Width = rect.Width, Height = rect.Height, Scale = scale,
+            Lines = lines, Size = size, LineHeight = lh, LineWidths = lines.Select(LineWidth).ToArray(),
+        };
+    }
+
+    /// <summary>Draws a label into a window rect; <paramref name="scale"/> is window pixels per design pixel.</summary>
+    public void Draw(SpriteBatch batch, Label label, RectF rect, float scale, float alpha)
+    {
+        var layout = LayoutOf(label, rect, scale);
+        var lines = layout.Lines;
+        var size = layout.Size;
+        var lh = layout.LineHeight;
         var total = lines.Count * lh;
         var vAlign = (int)label.alignment / 3;
         var hAlign = (int)label.alignment % 3;
         var y = rect.Y + vAlign switch { 0 => 0, 1 => (rect.Height - total) / 2, _ => rect.Height - total };
         var outline = label.outline;
-        foreach (var line in lines)
+        for (var li = 0; li < lines.Count; li++)
         {
-            var width = LineWidth(line);
+            var line = lines[li];
+            var width = layout.LineWidths[li];
             var x0 = rect.X + hAlign switch { 0 => 0, 1 => (rect.Width - width) / 2, _ => rect.Width - width };
             foreach (var p in line)
             {

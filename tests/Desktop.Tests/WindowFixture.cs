@@ -23,6 +23,9 @@ public sealed class WindowFixture : IDisposable
 
     public string? Display { get; }
 
+    /// <summary>The cloud folder the game under test uses.</summary>
+    public string CloudDir { get; } = Path.Combine(Path.GetTempPath(), "inkblade-window-cloud-" + Environment.ProcessId);
+
     public (int exitCode, string output) Run(params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Inkblade.dll");
@@ -31,6 +34,8 @@ public sealed class WindowFixture : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
         psi.Environment["SDL_AUDIODRIVER"] = Environment.GetEnvironmentVariable("SDL_AUDIODRIVER") ?? "dummy";
+        // the game's embedded cloud goes to a folder of the test run, never the user's own
+        psi.Environment["INKBLADE_CLOUD_DIR"] = CloudDir;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -42,5 +47,7 @@ public sealed class WindowFixture : IDisposable
     {
         if (_xvfb is { HasExited: false }) { _xvfb.Kill(); _xvfb.WaitForExit(5000); }
         _xvfb?.Dispose();
+        try { if (Directory.Exists(CloudDir)) Directory.Delete(CloudDir, true); }
+        catch (IOException) { }
     }
 }

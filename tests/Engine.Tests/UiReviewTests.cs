@@ -141,7 +141,8 @@ public class UiReviewTests
         MoveTo(h, r + new Vector2(0, -40));
         Release(h, r + new Vector2(0, -40));
         Assert.Equal(new[] { "plain" }, log);
-        Assert.True(scroll.normalizedPosition.Y > 0);
+        // moved off the top (1) towards the bottom (0)
+        Assert.True(scroll.normalizedPosition.Y < 1);
     }
 
     [Fact]

@@ -9,7 +9,16 @@ public sealed class Sprite
     /// <summary>A generated sprite from 0xRRGGBBAA pixels, row by row from the top (width * height of them).</summary>
     public Sprite(string name, int width, int height, uint[] rgbaPixels)
     {
-        name_ = name; Width = width; Height = height; Pixels = rgbaPixels;
+        name_ = name; Width = width; Height = height; _pixels = rgbaPixels;
+    }
+
+    /// <summary>
+    /// A generated sprite whose pixels are drawn when first asked for (the backend asks on first draw), so a screen
+    /// that builds many pictures it does not show yet pays nothing for them; the outline is made from the pixels then too.
+    /// </summary>
+    internal Sprite(string name, int width, int height, Func<uint[]> draw, Func<uint[], IReadOnlyList<System.Numerics.Vector2>> outlineOf)
+    {
+        name_ = name; Width = width; Height = height; _draw = draw; _outlineOf = outlineOf;
     }
 
     /// <summary>A sprite backed by an image file the backend loads; width and height may be 0 until the backend reads the file.</summary>
@@ -25,15 +34,38 @@ public sealed class Sprite
     public int Width { get; }
     /// <summary>Height in pixels (0 for a file sprite whose size the backend has not read).</summary>
     public int Height { get; }
+    private uint[]? _pixels;
+    private Func<uint[]>? _draw;
+    private IReadOnlyList<System.Numerics.Vector2>? _outline;
+    private Func<uint[], IReadOnlyList<System.Numerics.Vector2>>? _outlineOf;
+
     /// <summary>Pixels as 0xRRGGBBAA, row by row from the top; null when the sprite is a file.</summary>
-    public uint[]? Pixels { get; }
+    public uint[]? Pixels
+    {
+        get
+        {
+            if (_pixels == null && _draw != null) { _pixels = _draw(); _draw = null; }
+            return _pixels;
+        }
+    }
+
+    /// <summary>True when every pixel is fully opaque, so whatever lies under it at full alpha cannot be seen.</summary>
+    public bool IsOpaque { get; init; }
     /// <summary>The image file on disk; null when the sprite was generated.</summary>
     public string? FilePath { get; }
     /// <summary>Slot for the backend's texture.</summary>
     public object? BackendTexture { get; set; }
 
     /// <summary>Opaque outline points (in the sprite's 0..1 space), for polygon colliders.</summary>
-    public IReadOnlyList<System.Numerics.Vector2>? Outline { get; init; }
+    public IReadOnlyList<System.Numerics.Vector2>? Outline
+    {
+        get
+        {
+            if (_outline == null && _outlineOf != null && Pixels is { } px) { _outline = _outlineOf(px); _outlineOf = null; }
+            return _outline;
+        }
+        init => _outline = value;
+    }
 
     /// <summary>"Sprite(path)", for logs and assertion messages.</summary>
     public override string ToString() => $"Sprite({name})";

@@ -104,7 +104,7 @@ public sealed class GameObject
         return list;
     }
 
-    private void CollectComponents<T>(List<T> list, bool includeInactive) where T : class
+    internal void CollectComponents<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in _components) if (c is T t && !c.IsDestroyed) list.Add(t);

@@ -20,6 +20,33 @@ public sealed class ObjectRegistry
     /// <summary>Roots in draw order: kept objects first, then the current scene's.</summary>
     public IEnumerable<GameObject> Roots => _keptRoots.Concat(_sceneRoots);
 
+    /// <summary>The number of roots; with <see cref="RootAt"/> the frame loop walks them without allocating.</summary>
+    public int RootCount => _keptRoots.Count + _sceneRoots.Count;
+
+    /// <summary>The root at a position in <see cref="Roots"/> order.</summary>
+    public GameObject RootAt(int index) => index < _keptRoots.Count ? _keptRoots[index] : _sceneRoots[index - _keptRoots.Count];
+
+    // snapshots the frame loop iterates over (the lists may change while it runs), reused so a steady frame allocates nothing
+    private readonly Stack<List<Component>> _componentSnapshots = new();
+    private readonly Stack<List<GameObject>> _objectSnapshots = new();
+    private List<Component> _startBatch = new();
+
+    /// <summary>The list the layout pass gathers its groups into each frame.</summary>
+    internal List<LayoutGroup> LayoutGroupBuffer { get; } = new();
+
+    private static List<T> Snapshot<T>(Stack<List<T>> pool, IReadOnlyList<T> items)
+    {
+        var list = pool.Count > 0 ? pool.Pop() : new List<T>();
+        for (var i = 0; i < items.Count; i++) list.Add(items[i]);
+        return list;
+    }
+
+    private static void Release<T>(Stack<List<T>> pool, List<T> list)
+    {
+        list.Clear();
+        pool.Push(list);
+    }
+
     internal void AddRoot(GameObject o) { if (o.KeptAcrossLoads) _keptRoots.Add(o); else _sceneRoots.Add(o); }
     internal void RemoveRoot(GameObject o) { _sceneRoots.Remove(o); _keptRoots.Remove(o); }
 
@@ -71,8 +98,11 @@ public sealed class ObjectRegistry
     internal void RunPendingStarts()
     {
         if (_pendingStart.Count == 0) return;
-        var batch = _pendingStart.ToArray();
+        // swap in an empty list, so starts that register more (and components still inactive) go to the next pass
+        var batch = _startBatch;
+        batch.AddRange(_pendingStart);
         _pendingStart.Clear();
+        _startBatch = new List<Component>(0);
         foreach (var c in batch)
         {
             if (c.IsDestroyed || c.Started) continue;
@@ -81,27 +111,39 @@ public sealed class ObjectRegistry
             try { c.RunStart(); }
             catch (Exception e) { _host.Log.Error($"Start of {c.GetType().Name} on {c.gameObject.Path} failed: {e}"); }
         }
+        batch.Clear();
+        _startBatch = batch;
     }
 
     internal void RunUpdates()
     {
-        foreach (var root in Roots.ToArray()) UpdateTree(root);
+        var roots = _objectSnapshots.Count > 0 ? _objectSnapshots.Pop() : new List<GameObject>();
+        roots.AddRange(_keptRoots);
+        roots.AddRange(_sceneRoots);
+        foreach (var root in roots) UpdateTree(root);
+        Release(_objectSnapshots, roots);
     }
 
     private void UpdateTree(GameObject o)
     {
         if (!o.ActiveInHierarchy) return;
-        foreach (var c in o.Components.ToArray())
+        var components = Snapshot(_componentSnapshots, o.Components);
+        foreach (var c in components)
         {
             if (!c.Started || !c.isActiveAndEnabled) continue;
             try { c.RunUpdate(); }
             catch (Exception e) { _host.Log.Error($"Update of {c.GetType().Name} on {o.Path} failed: {e}"); }
         }
-        foreach (var child in o.Children.ToArray()) UpdateTree(child);
+        Release(_componentSnapshots, components);
+        if (o.Children.Count == 0) return;
+        var children = Snapshot(_objectSnapshots, o.Children);
+        foreach (var child in children) UpdateTree(child);
+        Release(_objectSnapshots, children);
     }
 
     internal void ApplyDestroys()
     {
+        if (_pendingComponentDestroy.Count == 0 && _pendingDestroy.Count == 0) return;
         var now = _host.Time.Seconds + 1e-9;
         foreach (var c in _pendingComponentDestroy.ToArray())
         {
@@ -133,9 +175,9 @@ public sealed class ObjectRegistry
     /// <summary>The first component of type T in tree order over every root, kept ones first; active only unless asked. Null when none.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var r in Roots)
+        for (var i = 0; i < RootCount; i++)
         {
-            var found = r.GetComponentInChildren<T>(includeInactive);
+            var found = RootAt(i).GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -145,8 +187,14 @@ public sealed class ObjectRegistry
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var r in Roots) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds every component of type T, in tree order, to <paramref name="into"/> (not cleared), so a caller that reuses the list allocates nothing.</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        for (var i = 0; i < RootCount; i++) RootAt(i).CollectComponents(into, includeInactive);
     }
 
     /// <summary>The first active object with the tag, in tree order; null when none.</summary>

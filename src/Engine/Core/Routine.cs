@@ -23,6 +23,7 @@ public sealed class RoutineRunner
 {
     private readonly GameHost _host;
     private readonly List<Routine> _routines = new();
+    private readonly List<Routine> _stepping = new();
 
     internal RoutineRunner(GameHost host) => _host = host;
 
@@ -72,7 +73,9 @@ public sealed class RoutineRunner
 
     internal void Step()
     {
-        foreach (var r in _routines.ToArray())
+        // a snapshot, since routines start and stop others as they run; the list is kept for the next frame
+        _stepping.AddRange(_routines);
+        foreach (var r in _stepping)
         {
             if (r.IsDone) continue;
             if (r.Owner.IsDestroyed || !r.Owner.gameObject.ActiveInHierarchy) { Stop(r); continue; }
@@ -86,6 +89,7 @@ public sealed class RoutineRunner
             }
             if (ready) Advance(r);
         }
+        _stepping.Clear();
     }
 
     private bool Ready(Routine r) => r.Current switch

@@ -53,6 +53,10 @@ public sealed class Scheduler
     internal void Step()
     {
         var now = _host.Time.Seconds + 1e-9;
+        // most frames nothing is due: look before building the ordered list
+        var any = false;
+        foreach (var c in _calls) if (c.DueAt <= now) { any = true; break; }
+        if (!any) return;
         var due = _calls.Where(c => c.DueAt <= now).OrderBy(c => c.DueAt).ThenBy(c => c.Order).ToList();
         foreach (var c in due)
         {

@@ -21,29 +21,37 @@ public sealed class SaveJsonReader
         reader = new SaveJsonReader(new Dictionary<string, Value>());
         error = "";
         if (string.IsNullOrWhiteSpace(text)) { error = "empty file"; return false; }
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text); }
-        catch (JsonException e) { error = e.Message; return false; }
-        using (doc)
+        try { reader = Parse(text, out error) ?? reader; }
+        catch (Exception e)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                error = $"root is {doc.RootElement.ValueKind}, not an object";
-                return false;
-            }
-            var values = new Dictionary<string, Value>(StringComparer.Ordinal);
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                values[p.Name] = p.Value.ValueKind switch
-                {
-                    JsonValueKind.String => new Value(true, p.Value.GetString() ?? "", ParseNumber(p.Value.GetString())),
-                    JsonValueKind.Number => new Value(false, p.Value.GetRawText(), p.Value.TryGetDouble(out var n) && double.IsFinite(n) ? n : 0),
-                    _ => new Value(false, "", 0),
-                };
-            }
-            reader = new SaveJsonReader(values);
-            return true;
+            // anything the parser or the text decoding throws (a lone surrogate escape, too deep nesting) is a
+            // file we cannot read, never a crash
+            error = $"{e.GetType().Name}: {e.Message}";
+            return false;
         }
+        return error.Length == 0;
+    }
+
+    private static SaveJsonReader? Parse(string text, out string error)
+    {
+        error = "";
+        using var doc = JsonDocument.Parse(text);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            error = $"root is {doc.RootElement.ValueKind}, not an object";
+            return null;
+        }
+        var values = new Dictionary<string, Value>(StringComparer.Ordinal);
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            values[p.Name] = p.Value.ValueKind switch
+            {
+                JsonValueKind.String => new Value(true, p.Value.GetString() ?? "", ParseNumber(p.Value.GetString())),
+                JsonValueKind.Number => new Value(false, p.Value.GetRawText(), p.Value.TryGetDouble(out var n) && double.IsFinite(n) ? n : 0),
+                _ => new Value(false, "", 0),
+            };
+        }
+        return new SaveJsonReader(values);
     }
 
     /// <summary>True when the key is present in the file, whatever its value.</summary>

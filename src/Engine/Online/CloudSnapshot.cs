@@ -74,10 +74,5 @@ public sealed class CloudSnapshot
     /// <summary>The node as JSON text; null when it does not exist.</summary>
     public string? GetRawJsonValue() => _node?.ToJsonString(CloudTree.JsonOptions);
 
-    private static string NumberText(JsonValue v)
-    {
-        var raw = v.ToJsonString();
-        if (long.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole)) return whole.ToString(CultureInfo.InvariantCulture);
-        return double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d.ToString("R", CultureInfo.InvariantCulture) : raw;
-    }
+    private static string NumberText(JsonValue v) => Inkblade.Cloud.TreeRules.NumberText(v);
 }

@@ -1,3 +1,5 @@
+using Inkblade.Cloud;
+
 namespace Inkblade.Engine;
 
 /// <summary>How a cloud call ended.</summary>
@@ -7,21 +9,25 @@ public enum CloudStatus
     Completed,
     /// <summary>The call failed; the result carries a <see cref="CloudError"/>.</summary>
     Faulted,
-    /// <summary>The call was abandoned before it finished; nothing was changed.</summary>
+    /// <summary>The call was abandoned before its answer came (a write already sent may still have been stored).</summary>
     Canceled,
 }
 
 /// <summary>Why a cloud call failed; the codes follow the realtime database's own.</summary>
 public sealed record CloudError(int Code, string Message)
 {
-    /// <summary>A generic failure, also used for a canceled read.</summary>
-    public const int OperationFailed = -2;
+    /// <summary>A generic failure (the store could not be read or written), also used for a canceled read.</summary>
+    public const int OperationFailed = ServiceError.OperationFailed;
     /// <summary>The access rules refused the path (not signed in, another user's record, or the read-only public node).</summary>
-    public const int PermissionDenied = -3;
-    /// <summary>The service could not be reached, or its store could not be read or written.</summary>
-    public const int Disconnected = -4;
-    /// <summary>The path, a key or the JSON value is not allowed.</summary>
-    public const int InvalidData = -6;
+    public const int PermissionDenied = ServiceError.PermissionDenied;
+    /// <summary>The connection to the service was lost during the call.</summary>
+    public const int Disconnected = ServiceError.Disconnected;
+    /// <summary>The path, a key or the JSON value is not allowed (an odd key, too deep, too large, not JSON).</summary>
+    public const int InvalidData = ServiceError.InvalidData;
+    /// <summary>The service did not answer in time.</summary>
+    public const int Unavailable = ServiceError.Unavailable;
+    /// <summary>The service could not be reached.</summary>
+    public const int NetworkError = ServiceError.NetworkError;
 
     /// <summary>"[code] message", for log lines.</summary>
     public override string ToString() => $"[{Code}] {Message}";

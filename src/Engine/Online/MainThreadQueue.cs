@@ -28,6 +28,10 @@ public sealed class MainThreadQueue
         lock (_gate)
         {
             _frame++;
+            // an idle frame has nothing due: leave before building the list
+            var any = false;
+            foreach (var i in _items) if (i.dueFrame <= _frame) { any = true; break; }
+            if (!any) return;
             due = _items.Where(i => i.dueFrame <= _frame).OrderBy(i => i.order).ToList();
             _items.RemoveAll(i => i.dueFrame <= _frame);
         }

@@ -10,8 +10,8 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _ownsDataDir;
 
-    /// <summary>A host with no window: the random source (ScriptedRandom(7) by default), a UTC start time (2026-03-01 12:00 by default, local time 8 hours ahead), a data folder (a fresh temporary one by default, deleted on Dispose) and a recording audio output. Logging to the sink is off; entries are still kept.</summary>
-    public HeadlessHost(IRandomSource? random = null, DateTime? utcNow = null, string? dataDirectory = null, RecordingAudioOutput? audio = null)
+    /// <summary>A host with no window: the random source (ScriptedRandom(7) by default), a UTC start time (2026-03-01 12:00 by default, local time 8 hours ahead), a data folder (a fresh temporary one by default, deleted on Dispose) a recording audio output and the shipped assets (or another asset folder). Logging to the sink is off; entries are still kept.</summary>
+    public HeadlessHost(IRandomSource? random = null, DateTime? utcNow = null, string? dataDirectory = null, RecordingAudioOutput? audio = null, string? assetRoot = null)
     {
         _ownsDataDir = dataDirectory == null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "inkblade-test-" + Guid.NewGuid().ToString("N"));
@@ -26,8 +26,11 @@ public sealed class HeadlessHost : IDisposable
             UtcClock = UtcClock,
             LocalClock = LocalClock,
             Audio = Audio,
+            AssetRoot = assetRoot,
         });
         Host.Log.MinimumLevel = LogLevel.None;
+        // a test's embedded cloud lives in its own data folder, never in the user's shared one
+        Host.Settings.TryAdd(CloudClient.CloudDirSetting, Path.Combine(DataDirectory, "cloud"));
     }
 
     /// <summary>The host under test; step it only through this class so taps and frames stay in order.</summary>

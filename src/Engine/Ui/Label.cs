@@ -29,6 +29,9 @@ public sealed class Label : UiElement
     /// <summary>Colour of the outline drawn around the glyphs for legibility; null draws none.</summary>
     public Color? outline { get; set; } = new Color(0, 0, 0, 0.55f);
 
+    /// <summary>Slot for the backend's laid-out text, reused while the text and style stay the same.</summary>
+    public object? BackendLayout { get; set; }
+
     /// <summary>The text without markup, as a player reads it.</summary>
     public string PlainText => richText ? RichText.Strip(text) : text;
 }

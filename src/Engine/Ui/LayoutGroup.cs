@@ -24,11 +24,13 @@ public sealed class LayoutGroup : Component
     /// <summary>Places the children (active ones only) from the top-left now; the host calls it every frame after Update.</summary>
     public void Apply()
     {
-        var kids = gameObject.Children.Where(c => c.ActiveSelf && !c.IsDestroyed).ToList();
+        var children = gameObject.Children;
         var i = 0;
         float extent = padding;
-        foreach (var k in kids)
+        for (var n = 0; n < children.Count; n++)
         {
+            var k = children[n];
+            if (!k.ActiveSelf || k.IsDestroyed) continue;
             var t = k.Transform;
             t.AnchorMin = t.AnchorMax = Vector2.Zero;
             t.Pivot = Vector2.Zero;
@@ -54,7 +56,7 @@ public sealed class LayoutGroup : Component
         }
         if (!fitContent) return;
         // the running extent ends with one spacing after the last child, which is not part of the content
-        if (kids.Count > 0) extent -= spacing;
+        if (i > 0) extent -= spacing;
         var size = transform.SizeDelta;
         transform.SizeDelta = axis == LayoutAxis.Horizontal ? size with { X = extent + padding } : size with { Y = extent + padding };
     }
@@ -66,9 +68,12 @@ public static class Layout
     /// <summary>Applies every enabled layout group on active objects; the host calls it once per frame before destruction.</summary>
     public static void ApplyAll(GameHost host)
     {
-        foreach (var g in host.Objects.FindObjectsOfType<LayoutGroup>())
+        var groups = host.Objects.LayoutGroupBuffer;
+        host.Objects.FindObjectsOfType(groups);
+        foreach (var g in groups)
         {
             if (g.enabled) g.Apply();
         }
+        groups.Clear();
     }
 }

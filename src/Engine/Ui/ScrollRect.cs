@@ -33,14 +33,17 @@ public sealed class ScrollRect : UiElement, IDragHandler, IScrollHandler
         }
     }
 
-    /// <summary>0 at the top (left), 1 at the bottom (right).</summary>
+    /// <summary>
+    /// Where the view stands, as the game's scroll views count it: X 0 at the left edge and 1 at the right;
+    /// Y 1 at the top and 0 at the bottom (so 1 shows a list's first rows). Content that fits reads (0, 1).
+    /// </summary>
     public Vector2 normalizedPosition
     {
         get
         {
-            if (content == null) return Vector2.Zero;
+            if (content == null) return new Vector2(0, 1);
             var v = ViewRect; var c = content.Rect; var r = Range;
-            return new Vector2(r.X <= 0 ? 0 : (v.X - c.X) / r.X, r.Y <= 0 ? 0 : (v.Y - c.Y) / r.Y);
+            return new Vector2(r.X <= 0 ? 0 : (v.X - c.X) / r.X, r.Y <= 0 ? 1 : 1 - (v.Y - c.Y) / r.Y);
         }
         set
         {
@@ -48,18 +51,21 @@ public sealed class ScrollRect : UiElement, IDragHandler, IScrollHandler
             var cur = normalizedPosition; var r = Range;
             var dx = (Math.Clamp(value.X, 0, 1) - cur.X) * r.X;
             var dy = (Math.Clamp(value.Y, 0, 1) - cur.Y) * r.Y;
-            ShiftContent(new Vector2(horizontal ? -dx : 0, vertical ? -dy : 0));
+            ShiftContent(new Vector2(horizontal ? -dx : 0, vertical ? dy : 0));
         }
     }
 
-    /// <summary>The vertical part of <see cref="normalizedPosition"/>: 0 at the top, 1 at the bottom.</summary>
+    /// <summary>The vertical part of <see cref="normalizedPosition"/>: 1 at the top, 0 at the bottom.</summary>
     public float verticalNormalizedPosition { get => normalizedPosition.Y; set => normalizedPosition = normalizedPosition with { Y = value }; }
 
     /// <summary>Moves the content with the drag, along the enabled axes, kept within range.</summary>
     public void OnDrag(PointerEventData e) => MoveBy(new Vector2(horizontal ? e.delta.X : 0, vertical ? e.delta.Y : 0));
 
-    /// <summary>Moves the content by the wheel notches times <see cref="wheelStep"/>, when vertical.</summary>
-    public void OnScroll(PointerEventData e) => MoveBy(new Vector2(0, vertical ? e.scrollDelta * wheelStep : 0));
+    /// <summary>
+    /// Moves the view by the wheel notches times <see cref="wheelStep"/>, when vertical: a notch towards the
+    /// player (positive) goes down the list, so the content moves up, as desktop lists do.
+    /// </summary>
+    public void OnScroll(PointerEventData e) => MoveBy(new Vector2(0, vertical ? -e.scrollDelta * wheelStep : 0));
 
     private void MoveBy(Vector2 d)
     {

@@ -147,7 +147,12 @@ public sealed class UiEventSystem
                 {
                     // a press only turns into a drag where something can be dragged; elsewhere a shaky tap still clicks
                     var dragHandler = _pressHit.IsDestroyed ? null : Handler<IDragHandler>(_pressHit);
-                    if (!_dragging && dragHandler != null && Vector2.Distance(pos, _pressPos) > DragThreshold) _dragging = true;
+                    if (!_dragging && dragHandler != null && Vector2.Distance(pos, _pressPos) > DragThreshold)
+                    {
+                        // the content follows the pointer from the press, not from where the threshold was passed
+                        _dragging = true;
+                        data.delta = pos - _pressPos;
+                    }
                     data.dragging = _dragging;
                     if (_dragging) dragHandler?.OnDrag(data);
                 }

@@ -120,6 +120,20 @@ public partial class action_mag
         pdata!.Save();
     }
 
+    /// <summary>
+    /// The run's loot paid by the event settlement's claim: as a won run pays it, doubled with the run's diamonds
+    /// for a doubled claim. The caller saves and leaves.
+    /// </summary>
+    public void 活動結算發放(int 倍率)
+    {
+        if (!TryBeginClaim("活動結算發放")) return;
+        var b = SettleRate;
+        var twice = 倍率 >= 2;
+        foreach (var (id, n) in Loot()) Credit(id, twice ? RunPayout.Star(n, b, lost: false) : RunPayout.Plain(n, b, lost: false));
+        if (twice) AddDiamonds(RunPayout.StarDiamonds(AccuWing, b, WingRate, lost: false));
+        CreditEventStage(bonus: true);
+    }
+
     /// <summary>Leaves the adventure without a payout.</summary>
     public void leaveAdventureGoScene(int scid)
     {
@@ -132,7 +146,8 @@ public partial class action_mag
 
     private void CreditPlain()
     {
-        EventRun?.結算轉入(false);
+        // the run points follow the loot: in full after a win, half after a defeat
+        EventRun?.結算轉入(!runLost);
         var b = SettleRate;
         var lost = runLost;
         foreach (var (id, n) in Loot()) Credit(id, RunPayout.Plain(n, b, lost));
@@ -142,14 +157,17 @@ public partial class action_mag
 
     private void CreditStarAfterDefeat()
     {
+        EventRun?.結算轉入(true);
         var b = SettleRate;
         foreach (var (id, n) in Loot()) Credit(id, RunPayout.Star(n, b, lost: true));
         AddDiamonds(RunPayout.StarDiamonds(AccuWing, b, WingRate, lost: true));
-        CreditEventStage(bonus: false);
+        // a star never pays less than the plain claim: the bonus stays
+        CreditEventStage(bonus: true);
     }
 
     private void CreditTwice()
     {
+        EventRun?.結算轉入(true, 2);
         var b = SettleRate;
         foreach (var (id, n) in Loot()) Credit(id, RunPayout.Star(n, b, lost: false));
         AddDiamonds(RunPayout.StarDiamonds(AccuWing, b, WingRate, lost: false));

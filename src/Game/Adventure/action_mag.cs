@@ -141,11 +141,12 @@ public partial class action_mag : Component
             var b = RunPayout.Rate(player?.結算獎勵_plusrate ?? 0);
             foreach (var (id, amount) in RunLoot.Entries(getRewards_, getRewards_amount, bad => Debug.Error($"[獎勵] 戰利品編號不是數字：{bad}")))
             {
-                var sp = RowSprite(id, id >= 2000 ? id - 2000 : id - 1000, "[獎勵]");
+                var sp = RowSprite(id, RunPayout.Route(id).index, "[獎勵]");
                 if (sp == null) continue;
                 AddRow(content_, parent_, sp, amount, runLost, b, null);
             }
             AddEventStageRows(content_, parent_, null);
+            AddRunPointRow(content_, parent_, runLost, null);
         }
         yield return Wait.NextFrame;
         if (scrollrect != null) scrollrect.verticalNormalizedPosition = 1f;
@@ -155,7 +156,8 @@ public partial class action_mag : Component
     /// <summary>The picture of a loot row; null (with a warning) for a special index outside the special list.</summary>
     private Sprite? RowSprite(int id, int specialIndex, string logTag)
     {
-        if (id == RunPayout.MagicSchoolPoints || id == RunPayout.EventScore) return Host.Resources.LoadSprite("Materials_/9999");
+        if (id == RunPayout.MagicSchoolPoints) return Host.Resources.LoadSprite(LootArt.SchoolPoints);
+        if (id == RunPayout.EventScore) return Host.Resources.LoadSprite(LootArt.EventScore);
         if (id >= 1000)
         {
             var list = lib?.special_matlist;
@@ -188,7 +190,7 @@ public partial class action_mag : Component
     {
         if (pdata is not { event_extrastage: true }) return;
         var e = battle?.event_point ?? 0;
-        var sp = Host.Resources.LoadSprite("Materials_/9999");
+        var sp = Host.Resources.LoadSprite(LootArt.EventScore);
         AddRow(template, parent, sp, e, false, 0, tag);
         var m = RunPayout.Rate(player?.魔鑽_plusrate ?? 0);
         var b = RunPayout.Rate(player?.結算獎勵_plusrate ?? 0);
@@ -218,11 +220,19 @@ public partial class action_mag : Component
         var b = RunPayout.Rate(player?.結算獎勵_plusrate ?? 0);
         foreach (var (id, amount) in RunLoot.Entries(getRewards_, getRewards_amount))
         {
-            var sp = RowSprite(id, id - 1000, "[獎勵2]");
+            var sp = RowSprite(id, RunPayout.Route(id).index, "[獎勵2]");
             if (sp == null) continue;
             AddRow(content__shown, parent_shown, sp, amount, false, b, ViewRowTag);
         }
         AddEventStageRows(content__shown, parent_shown, ViewRowTag);
+        AddRunPointRow(content__shown, parent_shown, false, ViewRowTag);
+    }
+
+    /// <summary>The event run's points not yet paid, so the panel shows what the claim pays.</summary>
+    private void AddRunPointRow(GameObject? template, GameObject? parent, bool lost, string? tag)
+    {
+        if (EventRun is not { 活動中: true, 已完成: false, runPoints: > 0 } run) return;
+        AddRow(template, parent, Host.Resources.LoadSprite("Materials_/9999"), run.runPoints, lost, 0, tag);
     }
 
     public void showReward_only_close()

@@ -24,8 +24,17 @@ public partial class school_class_lesson_system
             if (shopbutton[i] == null) continue;
             shopbutton[i].interactable = SchoolRules.CanBuy(i, pdata!.magic_lesson_point, At(price, i, 0), lesson4, CompanionLevel(i));
         }
+        _shopShort = false;
         for (var i = 0; i < price_Text.Length; i++)
-            if (price_Text[i] != null) price_Text[i].text = N(At(price, i, 0));
+        {
+            if (price_Text[i] == null) continue;
+            var itemPrice = At(price, i, 0);
+            var shortOfPoints = pdata!.magic_lesson_point < itemPrice && SchoolRules.CanBuy(i, int.MaxValue, itemPrice, lesson4, CompanionLevel(i));
+            _shopShort |= shortOfPoints;
+            price_Text[i].text = N(itemPrice);
+            MarkShort(price_Text[i], shortOfPoints);
+        }
+        ShowShortNotice();
     }
 
     /// <summary>Buys one item of shop button <paramref name="buttonid"/>; a purchase the shop would not allow is logged and skipped.</summary>

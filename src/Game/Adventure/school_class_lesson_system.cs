@@ -34,6 +34,8 @@ public partial class school_class_lesson_system : Component
     public int battleScene = 2;
     /// <summary>The caption above the town's currency label, renamed while the label shows school points.</summary>
     public Label? currencyCaption;
+    /// <summary>Says on the school's pages why a greyed lesson or item cannot be taken.</summary>
+    public Label? shortnotice_text;
     public string currencyCaptionText = "學院點數";
 
     private player_Data? pdata;
@@ -90,6 +92,7 @@ public partial class school_class_lesson_system : Component
     public void checkdata()
     {
         if (!EnsureData()) return;
+        _lessonShort = false;
         for (var i = 0; i < slots.Length; i++)
         {
             var slot = slots[i];
@@ -99,13 +102,42 @@ public partial class school_class_lesson_system : Component
             var c = SchoolRules.UpgradeCost(At(cost, i, 0), level);
             var max = At(magiclesson_maxlevel, i, 0);
             if (slot.magicname != null) slot.magicname.text = At(magiclesson_name, i, "");
-            if (slot.upgradecost != null) slot.upgradecost.text = level < max ? "消耗點數\n" + N(c) : "最大值";
+            var shortOfPoints = level < max && pdata!.magic_lesson_point < c;
+            _lessonShort |= shortOfPoints;
+            if (slot.upgradecost != null)
+            {
+                slot.upgradecost.text = level < max ? "消耗點數\n" + N(c) : "最大值";
+                MarkShort(slot.upgradecost, shortOfPoints);
+            }
             if (slot.magicdescription != null)
                 slot.magicdescription.text = SchoolRules.Describe(At(magicdescription_, i, ""), SchoolRules.LessonValue(i, level));
             if (slot.magiclevel != null) slot.magiclevel.text = "LV" + N(level);
             if (slot.learnbutton != null)
                 slot.learnbutton.interactable = SchoolRules.CanUpgrade(pdata!.magic_lesson_point, At(cost, i, 0), level, max);
         }
+        ShowShortNotice();
+    }
+
+    private bool _lessonShort;
+    private bool _shopShort;
+
+    private static readonly Color ShortColor = Color.Hex("#FF6B6B");
+    private readonly Dictionary<Label, Color> _normalColors = new();
+
+    // a price the points do not reach is drawn red
+    private void MarkShort(Label label, bool shortOfPoints)
+    {
+        if (!_normalColors.TryGetValue(label, out var normal)) _normalColors[label] = normal = label.color;
+        label.color = shortOfPoints ? ShortColor : normal;
+    }
+
+    // a greyed button takes no tap, so the reason has to be on the page itself
+    private void ShowShortNotice()
+    {
+        if (shortnotice_text == null || pdata == null) return;
+        shortnotice_text.text = _lessonShort || _shopShort
+            ? "學院點數不足（目前 " + N(pdata.magic_lesson_point) + " 點）：紅色點數的課程與商品還不能選。"
+            : "";
     }
 
     /// <summary>

@@ -30,6 +30,12 @@ public static class CompanionSkills
         public bool 通宵趕工 { get; init; }
     }
 
+    /// <summary>
+    /// Event points the all-nighter companion (1095-1099) adds per finished encounter of an event extra stage:
+    /// 10, 15, 20, 25, 30. The status panel shows the same number.
+    /// </summary>
+    public static int EventBonusPoints(int skillId) => skillId is >= 1095 and <= 1099 ? 5 * (skillId - 1095) + 10 : 0;
+
     private static readonly int[] Percent = [10, 15, 20, 25, 30];
     private static readonly int[] Flat = [5, 10, 15, 20, 40];
     private static readonly int[] Paired = [2, 5, 8, 13, 20];

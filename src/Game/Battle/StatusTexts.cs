@@ -117,7 +117,7 @@ public static class StatusTexts
             if (!(v > 0)) continue;
             if (i == 製作人的餘裕)
             {
-                var points = skillId is >= 1095 and <= 1099 ? 5 * (skillId - 1095) + 10 : 0;
+                var points = CompanionSkills.EventBonusPoints(skillId);
                 Append(sb, PlayerBuffLines[i], null, (2, Num(points)));
             }
             else Append(sb, PlayerBuffLines[i], v);

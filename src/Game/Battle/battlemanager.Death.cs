@@ -132,8 +132,8 @@ public partial class battlemanager
         issetupMaxstage = false;
         cardMag?.goNextWave();
         encounterHandedOver?.Invoke();
-        if (equitCharacter_skillID is >= 1096 and <= 1099 && storyID == 1101 && pdata != null && pdata.event_extrastage)
-            event_point += 5 * (equitCharacter_skillID - 1096) + 15;
+        if (CompanionSkills.EventBonusPoints(equitCharacter_skillID) > 0 && storyID == 1101 && pdata != null && pdata.event_extrastage)
+            event_point += CompanionSkills.EventBonusPoints(equitCharacter_skillID);
         目前進度?.SetActive(true);
     }
 

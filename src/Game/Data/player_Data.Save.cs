@@ -11,22 +11,47 @@ public partial class player_Data
     /// <summary>Set once the save file has been read, so a missing event file cannot wipe the points it held.</summary>
     private bool saveFileRead;
 
+    /// <summary>
+    /// What the player must be told about the files, in the game's words: the save could not be read and where
+    /// its copy went, or a save could not be written. Null when all is well; the start scene and the save
+    /// notice show it.
+    /// </summary>
+    public string? fileProblem { get; private set; }
+
+    /// <summary>Raised once when a save fails to reach the disk, with the text to show.</summary>
+    public event Action<string>? saveFailed;
+
+    private bool saveFailureShown;
+
+    /// <summary>Set once a scene has shown <see cref="fileProblem"/>, so the next scene does not repeat it.</summary>
+    public bool fileProblemShown;
+
     /// <summary>Reads the save file, or sets up a new player when there is none (or it is unreadable).</summary>
     public void Load()
     {
-        var text = ReadFile(SaveFileName, out var readError);
-        if (text == null && readError == null)
+        var read = Host.DataFolder.ReadSmallText(SaveFileName, MaxFileBytes);
+        if (read.Missing)
         {
             Debug.Info("找不到檔案,新建");
             StartNewPlayer();
             return;
         }
-        if (text == null || !SaveJsonReader.TryParse(text, out var reader, out var parseError))
+        var parseError = "";
+        if (read.Text == null || !SaveJsonReader.TryParse(read.Text, out var reader, out parseError))
         {
-            KeepAsideBroken(SaveFileName, readError ?? "");
+            KeepAsideBroken(SaveFileName, read.Problem ?? $"不是有效的存檔 JSON：{parseError}");
             StartNewPlayer();
             return;
         }
+        var missing = MissingKeys(reader);
+        if (missing.Count * 2 > KeysEverySaveHas().Count)
+        {
+            KeepAsideBroken(SaveFileName, $"缺少 {missing.Count} 個每份存檔都有的鍵（{Sample(missing)}）");
+            StartNewPlayer();
+            return;
+        }
+        if (missing.Count > 0)
+            Debug.Warning($"{SaveFileName} 缺少 {missing.Count} 個鍵，以 0 或空白讀入：{Sample(missing)}");
         Debug.Info("讀檔。");
         ExchangeSaveKeys(new SaveIn(reader));
         saveFileRead = true;
@@ -35,6 +60,31 @@ public partial class player_Data
         checkAdtime();
         checklogin();
     }
+
+    /// <summary>A save or event file larger than this is not one of ours (a full save is a few kilobytes).</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    // Keys this game has written into every save since its first version; the keys added later
+    // (the school, the attack effects, the advertisement date, the translation mark) may be absent.
+    private static readonly HashSet<string> FirstVersionFields = new(StringComparer.Ordinal)
+    {
+        "beggin_in", "fairydust", "fairywings", "AllWeapon", "EQweapon", "key", "book", "hardness", "mat",
+        "specialmat", "characters", "equitcharacter", "lovecharacter", "gif_count", "bgm", "sfx",
+        "year", "month", "day", "hour", "minute", "second", "eventPoint", "stagerecord",
+    };
+
+    /// <summary>The keys of the current array lengths that every save of this game holds.</summary>
+    private List<string> KeysEverySaveHas()
+    {
+        var names = new KeyNames();
+        ExchangeSaveKeys(names);
+        return names.Keys;
+    }
+
+    private List<string> MissingKeys(SaveJsonReader reader) => KeysEverySaveHas().Where(k => !reader.Has(k)).ToList();
+
+    private static string Sample(List<string> keys) =>
+        string.Join("、", keys.Take(8)) + (keys.Count > 8 ? $" 等 {keys.Count} 個" : "");
 
     /// <summary>Clamps the currencies and material counts and rewrites the save file whole.</summary>
     public void Save() => WriteFile(SaveFileName, BuildSaveText());
@@ -53,17 +103,18 @@ public partial class player_Data
     /// </summary>
     public void Load_Event()
     {
-        var text = ReadFile(EventFileName, out var readError);
-        if (text == null && readError == null)
+        var read = Host.DataFolder.ReadSmallText(EventFileName, MaxFileBytes);
+        if (read.Missing)
         {
             if (!saveFileRead) eventPoint = 0;
             Save_Event();
             return;
         }
-        if (text == null || !SaveJsonReader.TryParse(text, out var reader, out _))
+        var parseError = "";
+        if (read.Text == null || !SaveJsonReader.TryParse(read.Text, out var reader, out parseError))
         {
             // the points live in the save file, so only the stock falls back to the scene's values
-            KeepAsideBroken(EventFileName, readError ?? "");
+            KeepAsideBroken(EventFileName, read.Problem ?? $"不是有效的 JSON：{parseError}");
             Save_Event();
             return;
         }
@@ -173,17 +224,6 @@ public partial class player_Data
         x.IntArray("magic_lesson_level", magic_lesson_level);
     }
 
-    private string? ReadFile(string fileName, out string? error)
-    {
-        error = null;
-        try { return Host.DataFolder.ReadAllText(fileName); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            return null;
-        }
-    }
-
     private void WriteFile(string fileName, string text)
     {
         if (saveBlocked && fileName == SaveFileName)
@@ -195,21 +235,32 @@ public partial class player_Data
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.Error($"存檔失敗：寫不進 {fileName}（{e.Message}）");
+            if (saveFailureShown) return;
+            // told once: the game keeps running on the state in memory
+            saveFailureShown = true;
+            fileProblem = $"無法寫入存檔（{e.Message}）。遊戲可以繼續，但進度可能沒有存下來，請檢查 {Host.DataFolder.Path} 的空間與權限。";
+            saveFailed?.Invoke(fileProblem);
         }
     }
 
     private void KeepAsideBroken(string fileName, string why)
     {
+        string shown;
+        var outcome = fileName == SaveFileName ? "已改以新玩家開始" : "活動商店的庫存改回預設";
         try
         {
             var aside = Host.DataFolder.KeepAside(fileName, Host.LocalClock.Now);
             Debug.Error($"{fileName} 讀不懂（{why}），已另存為 {aside}，改以新資料開始");
+            shown = $"存檔 {fileName} 無法讀取，{outcome}。\n原檔完整保留在：\n{System.IO.Path.Combine(Host.DataFolder.Path, aside)}\n\n原因：{why}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (fileName == SaveFileName) saveBlocked = true;
             Debug.Error($"{fileName} 讀不懂（{why}），也無法另存（{e.Message}），本次不覆寫它");
+            shown = $"存檔 {fileName} 無法讀取，也無法另存一份（{e.Message}），所以這次不會寫入存檔，以免蓋掉它：\n{Host.DataFolder.FullPath(fileName)}\n\n原因：{why}";
         }
+        // the save file matters to the player more than the shop stock
+        if (fileName == SaveFileName || fileProblem == null) fileProblem = shown;
     }
 
     private interface ISaveExchange
@@ -268,6 +319,31 @@ public partial class player_Data
         public void TextArray(string key, string[] array)
         {
             for (var i = 0; i < array.Length; i++) array[i] = r.GetText(key + i);
+        }
+    }
+
+    // Collects the names of the first-version keys in the order the file holds them.
+    private sealed class KeyNames : ISaveExchange
+    {
+        public List<string> Keys { get; } = [];
+
+        private void Add(string name, string key)
+        {
+            if (FirstVersionFields.Contains(name)) Keys.Add(key);
+        }
+
+        public void Int(string key, ref int field) => Add(key, key);
+        public void Float(string key, ref float field, float cap = float.MaxValue) => Add(key, key);
+        public void Text(string key, ref string field) => Add(key, key);
+
+        public void IntArray(string key, int[] array, int cap = int.MaxValue)
+        {
+            for (var i = 0; i < array.Length; i++) Add(key, key + i);
+        }
+
+        public void TextArray(string key, string[] array)
+        {
+            for (var i = 0; i < array.Length; i++) Add(key, key + i);
         }
     }
 }

@@ -62,7 +62,9 @@ public sealed class adreader : Component
                 break;
             case RunPayout:
                 Debug.Info("reward ad go sc");
-                if (FindObjectOfType<action_mag>() is { } mag && mag) mag.adRewardgoSC(1, true);
+                // an event settlement waiting for its claim takes the doubled claim instead of the reward panel
+                if (FindObjectOfType<event_jianghu_run>() is { 結算待領取: true } run && run) run.結算_看廣告完成();
+                else if (FindObjectOfType<action_mag>() is { } mag && mag) mag.adRewardgoSC(1, true);
                 else Debug.Error("找不到 action_mag，無法發放冒險獎勵");
                 break;
             default:

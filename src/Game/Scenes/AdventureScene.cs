@@ -15,6 +15,7 @@ public static class AdventureScene
         LibrarySetup.Create(root).getdata();
         BattleScreen.Build(root);
         CardMapScreen.Build(root);
+        EventRunScreen.Build(root);
         SceneCommon.Finish(root, loader);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkblade.Engine;
+using Inkblade.Game.Adventure;
 using Inkblade.Game.Data;
 using Inkblade.Game.Online;
 
@@ -17,7 +18,8 @@ public static class SceneCommon
     public static scmanager AddServices(GameObject root)
     {
         var host = root.Host;
-        player_Data.Ensure(host);
+        // the shop's slots size the stock before the event file is read
+        player_Data.Ensure(host, EventShopSlots.Apply);
         // every scene brings its copy; only the first one lives on
         host.CreateObject(nameof(rewardedad)).AddComponent<rewardedad>();
         var services = host.CreateObject("Services", root);
@@ -33,6 +35,7 @@ public static class SceneCommon
     public static void Finish(GameObject root, scmanager loader)
     {
         AddAdUnavailablePanel(root);
+        SaveNotice.Add(root);
         var page = UiKit.Image(root, LoadingPageName, Theme.Ink, raycast: true);
         page.transform.Stretch();
         UiKit.Text(page.gameObject, "Text", "載入中…", 40, Theme.Gold).transform.Place(0.5f, 0.5f, 0, 0, 600, 100);

@@ -68,6 +68,8 @@ public static class StartScene
         web.annoucment_text = noticeText;
         web.failed_text = failedText;
         web.startgame_button = btn.gameObject;
+        // a signed-in account is checked at start: the move of an old save is offered, nothing is copied unasked
+        TownAccountPanel.Build(root, host, startScene: true);
         SceneCommon.Finish(root, loader);
     }
 }

@@ -111,6 +111,7 @@ public static class TownBagPanel
         }
         bag.eq_slot_image = images;
         bag.eq_slot_column_image = frames;
+        body.FindChild("Close")?.GetComponent<Button>()?.onClick.AddListener(bag.RefreshSelection);
         return o;
     }
 

@@ -147,7 +147,7 @@ public static class TownCompanionPanel
         icon.preserveAspect = true;
         icon.transform.Place(0, 0, 640, 400, 48, 48);
         bag.curCrcicon = icon;
-        TownWidgets.Text(page, "Hint", "出戰夥伴於下次存檔時保存", 24, 0.5f, 0, 0, 400, 600, 40, Theme.Muted);
+        TownWidgets.Text(page, "Hint", "選擇出戰夥伴後立即保存", 24, 0.5f, 0, 0, 400, 600, 40, Theme.Muted);
 
         bag.normalcolumn = NormalColumn;
         bag.equitcolumn = EquipColumn;

@@ -9,7 +9,7 @@ namespace Inkblade.Game.Scenes;
 /// </summary>
 public static class TownMatBagPanel
 {
-    public const float SlotSize = 104;
+    public const float SlotSize = 100;
     public const int SpecialSlots = 15;
 
     /// <summary>Opens the bag on a page (0 ores and common materials, 3 special materials).</summary>
@@ -33,8 +33,13 @@ public static class TownMatBagPanel
         var body = sheet.gameObject;
         var bag = panel.AddComponent<matbagController>();
 
-        TownWidgets.Button(body, "OreTab", "礦石・通材", () => bag.OpenSlot(0), 0, 0, 120, 46, 210, 72, Theme.ButtonAlt, 26);
-        TownWidgets.Button(body, "SpecialTab", "特殊素材", () => bag.OpenSlot(3), 0, 0, 340, 46, 210, 72, Theme.ButtonAlt, 26);
+        var oreTab = TownWidgets.Button(body, "OreTab", "礦石・通材", () => bag.OpenSlot(0), 0, 0, 120, 46, 210, 72, Theme.ButtonAlt, 26);
+        var specialTab = TownWidgets.Button(body, "SpecialTab", "特殊素材", () => bag.OpenSlot(3), 0, 0, 340, 46, 210, 72, Theme.ButtonAlt, 26);
+        bag.pageShown = style =>
+        {
+            UiKit.MarkSelected(oreTab, style == 0);
+            UiKit.MarkSelected(specialTab, style == 3);
+        };
         var done = TownWidgets.Button(body, "Close", "完成", () => panel.SetActive(false), 1, 0, -84, 46, 150, 72, null, 28);
         bag.cancelbutton = done.gameObject;
 
@@ -45,7 +50,7 @@ public static class TownMatBagPanel
         var oreSlots = new bag_slot[15];
         for (var row = 0; row < 4; row++)
         {
-            var y = 62 + row * (SlotSize + 10);
+            var y = 62 + row * (SlotSize + 8);
             TownWidgets.Text(ores, "Row" + row, kinds[row], 26, 0, 0, 62, y, 100, 50, Theme.Gold);
             for (var c = 0; c < 5; c++)
             {
@@ -68,16 +73,32 @@ public static class TownMatBagPanel
             var row = s / 5;
             var c = s % 5;
             var slot = TownWidgets.Slot(specials, "Special" + s, slotstate.smat, s, SlotSize, host);
-            slot.transform.Place(0, 0, 110 + c * (SlotSize + 24), 62 + row * (SlotSize + 10), SlotSize, SlotSize);
+            slot.transform.Place(0, 0, 110 + c * (SlotSize + 24), 62 + row * (SlotSize + 8), SlotSize, SlotSize);
             spSlots[s] = slot;
         }
         bag.bslot_特殊素材 = spSlots;
-        TownWidgets.Button(specials, "PrevPage", "◀", () => bag.gopage(true), 0.5f, 0, -170, 420, 110, 76, Theme.ButtonAlt, 30);
-        bag.currentpage_text = TownWidgets.Text(specials, "PageText", "1/3", 28, 0.5f, 0, 0, 420, 160, 60);
-        TownWidgets.Button(specials, "NextPage", "▶", () => bag.gopage(false), 0.5f, 0, 170, 420, 110, 76, Theme.ButtonAlt, 30);
+        TownWidgets.Button(specials, "PrevPage", "◀", () => bag.gopage(true), 0.5f, 0, -170, 380, 110, 72, Theme.ButtonAlt, 30);
+        bag.currentpage_text = TownWidgets.Text(specials, "PageText", "1/3", 28, 0.5f, 0, 0, 380, 160, 60);
+        TownWidgets.Button(specials, "NextPage", "▶", () => bag.gopage(false), 0.5f, 0, 170, 380, 110, 72, Theme.ButtonAlt, 30);
         specials.SetActive(false);
 
         bag.bagslot = new GameObject?[] { ores, null, null, specials };
+        BuildInfoStrip(body, bag, host);
         return panel;
+    }
+
+    // what the last pick is: picture, name with description, stock; shown by a pick, hidden by a page change
+    private static void BuildInfoStrip(GameObject body, matbagController bag, GameHost host)
+    {
+        var strip = UiKit.Panel(body, "InfoPanel", Theme.Paper);
+        strip.transform.Place(0.5f, 1, 0, -56, 680, 100);
+        var info = strip.gameObject;
+        var (frame, picture) = TownWidgets.FramedPicture(info, "Picture", 72, host);
+        frame.transform.Place(0, 0.5f, 46, 0, 72, 72);
+        bag.up_Image = picture;
+        bag.up_content_text = TownWidgets.Text(info, "Content", "", 24, 0, 0.5f, 326, 0, 456, 96, Theme.Text, TextAnchor.MiddleLeft);
+        bag.up_amount_text = TownWidgets.Text(info, "Amount", "", 24, 1, 0.5f, -62, 0, 116, 40, Theme.Gold);
+        bag.ComfirmUP_Panel = info;
+        info.SetActive(false);
     }
 }

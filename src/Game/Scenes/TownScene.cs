@@ -42,6 +42,7 @@ public static class TownScene
         TownRewritePanel.Build(root, bag, host);
         var chapters = TownChapterPanel.Build(root, menu, screen, host);
         TownCompanionPanel.Build(root, host);
+        var eventEntry = TownEventPanels.Build(root, host, menu);
         screen.forgePanel = forge;
         screen.matBagPanel = matBag;
         screen.chapterPanel = chapters;
@@ -58,6 +59,7 @@ public static class TownScene
 
         SceneCommon.Finish(root, loader);
         menu.g = loader.loadingpage;
+        eventEntry.loadingPanel = loader.loadingpage;
     }
 
     private static void BuildTopBar(GameObject root, menuController menu, GameHost host)
@@ -112,6 +114,8 @@ public static class TownScene
         starText.transform.Stretch(6, 4, 6, 40);
         menu.rewards_left_time = TownWidgets.Text(star.gameObject, "Counter", "(10/10)", 24, 0.5f, 1, 0, -24, 300, 36, Theme.Muted);
         menu.rewardstar_button = star;
+        TownAccountPanel.AddEntry(offers, root, host);
+        TownBackupPanel.AddEntry(offers, root, host);
         menu.notice_text = TownWidgets.Text(root, "Notice", "", 24, 0.5f, 0, 0, 434, 680, 36, Theme.Bad);
 
         var story = TownWidgets.Section(page, "Story", "主線劇情", 570, 200);
@@ -132,6 +136,7 @@ public static class TownScene
 
         var explore = TownWidgets.Section(page, "Explore", "探索（難度固定為100%）", 948, 160);
         TownSchoolPanel.AddEntry(explore, root, host);
+        TownEventPanels.AddEntryButton(explore, host, -270);
         string[] grades = { "探索 Ⅰ", "探索 Ⅱ", "探索 Ⅲ", "探索 Ⅳ" };
         for (var i = 0; i < grades.Length; i++)
         {

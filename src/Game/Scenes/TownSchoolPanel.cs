@@ -76,6 +76,7 @@ public static class TownSchoolPanel
             var page = i;
             TownWidgets.Button(body, "Tab" + i, tabs[i], () => ShowPage(panel, page), 0, 0, 120 + i * 210, 130, 196, 70, Theme.ButtonAlt, 28);
         }
+        school.shortnotice_text = TownWidgets.Text(body, "ShortNotice", "", 24, 0.5f, 1, 0, -30, 660, 40, Theme.Bad);
         BuildLessons(body, school);
         BuildShop(body, school, host);
         BuildChallenges(body, school, host);

@@ -102,14 +102,20 @@ public sealed class TownScreen : Component
         menu.check_main_story_UI();
     }
 
+    private float shownHardness = float.NaN;
+
     private void Refresh()
     {
         var p = Data;
         if (p == null) return;
         var hard = p.hardness <= 0 ? 100 : p.hardness;
-        var hardText = "目前：" + hard.ToString(CultureInfo.InvariantCulture) + "%";
-        if (difficultyText != null) difficultyText.text = hardText;
-        if (chapterDifficulty != null) chapterDifficulty.text = "目前難度：" + hard.ToString(CultureInfo.InvariantCulture) + "%";
+        // the captions are made again only when the difficulty changes, not every frame
+        if (hard != shownHardness)
+        {
+            shownHardness = hard;
+            if (difficultyText != null) difficultyText.text = "目前：" + hard.ToString(CultureInfo.InvariantCulture) + "%";
+            if (chapterDifficulty != null) chapterDifficulty.text = "目前難度：" + hard.ToString(CultureInfo.InvariantCulture) + "%";
+        }
         for (var i = 0; i < difficultyButtons.Length; i++)
             Highlight(difficultyButtons[i], i < TownScene.Difficulties.Length && TownScene.Difficulties[i] == hard);
         for (var i = 0; i < styleButtons.Length; i++) Highlight(styleButtons[i], p.battlestyle == i);
@@ -124,8 +130,5 @@ public sealed class TownScreen : Component
         }
     }
 
-    private static void Highlight(Button? b, bool on)
-    {
-        if (b?.targetGraphic != null) b.targetGraphic.color = on ? Theme.Button : Theme.ButtonAlt;
-    }
+    private static void Highlight(Button? b, bool on) => UiKit.MarkSelected(b, on);
 }

@@ -21,6 +21,7 @@ public static class TownStatusPanel
         panel.SetActive(true);
         panel.Transform.SetAsLastSibling();
         if (crc.weaponDetailed != null) crc.weaponDetailed.text = "";
+        if (crc.eq_weapon_detail_image != null) crc.eq_weapon_detail_image.sprite = host.Resources.LoadSprite("Materials_/null_3");
         crc.set_EQ_weapon_detail_column(0);
         crc.set_EQ_image();
         crc.openPlayer_data(0);
@@ -58,9 +59,10 @@ public static class TownStatusPanel
         var detail = UiKit.Panel(body, "Detail", Theme.Ink.WithAlpha(0.9f));
         detail.transform.Place(0.5f, 0, 0, 490, 656, 460);
         var d = detail.gameObject;
-        var column = UiKit.Image(d, "Frame", Color.White, host.Resources.LoadSprite("Icon/0"));
+        var (column, weaponPicture) = TownWidgets.FramedPicture(d, "Frame", 100, host);
         column.transform.Place(0, 0, 70, 70, 100, 100);
         crc.eq_weapon_detail_column = column;
+        crc.eq_weapon_detail_image = weaponPicture;
         crc.weaponDetailed = TownWidgets.Text(d, "Text", "", 24, 0, 0, 396, 230, 500, 440, Theme.Text, TextAnchor.UpperLeft);
 
         TownWidgets.Button(body, "UnequipButton", "解除裝備", crc.解除裝備, 1, 0, -120, 770, 200, 76, null, 28);

@@ -3,7 +3,7 @@ using Inkblade.Game.Town;
 
 namespace Inkblade.Game.Scenes;
 
-/// <summary>The first-run tutorial: three pages over the town, paged with one button.</summary>
+/// <summary>The first-run tutorial: three pages over the town, each with its count; the last page's button closes it.</summary>
 public static class TownTutorial
 {
     private static readonly (string Title, string Text)[] Pages =
@@ -24,10 +24,13 @@ public static class TownTutorial
             var page = UiKit.Node(body, "Page" + i);
             TownWidgets.Text(page, "Heading", Pages[i].Title, 32, 0.5f, 0, 0, 150, 560, 56, Theme.Gold);
             TownWidgets.Text(page, "Text", Pages[i].Text, 28, 0.5f, 0, 0, 330, 560, 260, Theme.Text);
+            var count = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + Pages.Length.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            TownWidgets.Text(page, "Count", count, 24, 0.5f, 1, 0, -150, 200, 36, Theme.Muted);
+            var last = i == Pages.Length - 1;
+            TownWidgets.Button(page, "Next", last ? "開始遊戲" : "下一頁", pager.nextpage, 0.5f, 1, 0, -70, 280, 96, null, 30);
             page.SetActive(false);
             groups[i] = new beginnerchecker.pg { pgs = new[] { page } };
         }
         pager.mypg目錄List = new beginnerchecker.pgList { pg目錄 = groups };
-        TownWidgets.Button(body, "Next", "下一頁", pager.nextpage, 0.5f, 1, 0, -70, 280, 96, null, 30);
     }
 }

@@ -176,6 +176,17 @@ public static class UiKit
         return g;
     }
 
+    /// <summary>
+    /// Marks one button of a tab row or choice group as the chosen one: gold with dark text, the others slate,
+    /// so a choice never looks like an ordinary action button.
+    /// </summary>
+    public static void MarkSelected(Button? b, bool on)
+    {
+        if (b == null) return;
+        if (b.targetGraphic != null) b.targetGraphic.color = on ? Theme.Gold : Theme.ButtonAlt;
+        if (b.gameObject.FindChild("Text")?.GetComponent<Label>() is { } l) l.color = on ? Theme.Ink : Theme.Text;
+    }
+
     /// <summary>Sets a button's caption (its "Text" child).</summary>
     public static void SetCaption(Button b, string caption)
     {

@@ -46,26 +46,32 @@ public partial class bagcontroller
         checkEQSlot();
     }
 
-    /// <summary>Opens the compare panel: the selected weapon as drawn beside the weapon now in the slot.</summary>
+    /// <summary>Opens the compare panel: the selected weapon beside the weapon now in the slot, both in one form.</summary>
     public void 跳出對比畫面(string equitstring, int slotid)
     {
         comparePanel?.SetActive(true);
         comparePanel?.Transform.SetAsLastSibling();
-        if (選定裝備 != null)
-            選定裝備.text = (namepower_text?.text ?? "") + "\nCost " + (cost_text?.text ?? "") + "\n" + (content?.text ?? "");
+        if (選定裝備 != null && BagRules.TryIndex(currentWeaponID, Bag.Length, out var selected))
+            選定裝備.text = CompareText(RecordAt(selected));
         由string生成資訊(equitstring);
     }
 
-    /// <summary>The compare text of an equipped weapon: name, kind, COST, base power and its descriptions.</summary>
+    /// <summary>The compare text of an equipped weapon: name, kind, COST, power and every affix description.</summary>
     public void 由string生成資訊(string id)
     {
-        var f = WeaponRecordText.Fields(id);
-        var kind = WeaponRecordText.Field(f, 2) switch { "0" => "<搏擊>", "1" => "<刀劍>", _ => "<重兵>" };
-        var text = WeaponRecordText.Field(f, 0) + kind + "\nCOST  " + WeaponRecordText.Field(f, 3) + "\n基礎威力 " + WeaponRecordText.Field(f, 4) + "\n";
-        var list = WeaponRecordText.AffixList(f);
-        if (WeaponRecordText.AffixIds(list).Count >= 2) text += AffixText(list, 0, withBonus: false);
+        var text = CompareText(id);
         eqing_content = text;
         if (正在裝備裝備 != null) 正在裝備裝備.text = text;
+    }
+
+    // both sides of the compare read alike, so the player compares like with like
+    private string CompareText(string record)
+    {
+        var f = WeaponRecordText.Fields(record);
+        var kind = WeaponRecordText.Field(f, 2) switch { "0" => "<搏擊>", "1" => "<刀劍>", _ => "<重兵>" };
+        var affixes = AffixText(WeaponRecordText.AffixList(f), WeaponRecordText.IntField(f, 4), withBonus: true);
+        return WeaponRecordText.Field(f, 0) + kind + "\nCOST  " + WeaponRecordText.Field(f, 3) + "\n威力 " + WeaponRecordText.Field(f, 4)
+            + (affixes.Length > 0 ? "\n" + affixes : "");
     }
 
     /// <summary>The compare panel's confirm: the selected weapon goes into the pressed slot.</summary>

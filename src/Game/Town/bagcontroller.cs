@@ -120,6 +120,30 @@ public partial class bagcontroller : Component
                 slot.setColumn(Load(BagRules.FramePath(n)));
         }
         if (currentWeaponID.Length == 0) HideActionButtons();
+        MarkSelection();
+    }
+
+    // the selected cell carries the slot's mark, so the player sees which weapon the detail shows
+    private void MarkSelection()
+    {
+        var offset = BagRules.PageOffset(currentpage);
+        for (var k = 0; k < bslot.Length; k++)
+            bslot[k]?.setSelectedIcon(currentWeaponID.Length > 0 && (offset + k).ToString(CultureInfo.InvariantCulture) == currentWeaponID);
+    }
+
+    /// <summary>Redraws the selection's detail and its actions, as after a fresh pick (the equip picker's close).</summary>
+    public void RefreshSelection()
+    {
+        EnsureRefs();
+        // the page redraw blanks the name and COST labels, so the detail comes after it
+        checkSlot();
+        if (BagRules.TryIndex(currentWeaponID, Bag.Length, out var index) && RecordAt(index).Length > 0)
+        {
+            namebutton?.SetActive(true);
+            equitweapon?.gameObject.SetActive(true);
+            DrawDetail(index, RecordAt(index));
+        }
+        else emptyData();
     }
 
     /// <summary>Turns the page with wrap-around and clears the selection.</summary>
@@ -144,6 +168,8 @@ public partial class bagcontroller : Component
         if (cost_text != null) cost_text.text = "";
         if (slot_onlyimage != null) slot_onlyimage.sprite = Load("Icon/0");
         HideActionButtons();
+        Hint("");
+        MarkSelection();
         if (my_weapon_state == weaponbag_state.church) redice_weaponbutton?.gameObject.SetActive(false);
     }
 
@@ -176,6 +202,7 @@ public partial class bagcontroller : Component
         equitweapon?.gameObject.SetActive(true);
         currentWeaponID = index.ToString(CultureInfo.InvariantCulture);
         DrawDetail(index, record);
+        MarkSelection();
 
         // the power floor of six-affix weapons, re-rolled at selection and saved at once
         var floored = BagRules.PowerFloor(record, Host.Random);

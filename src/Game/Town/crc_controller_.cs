@@ -41,6 +41,8 @@ public class crc_controller_ : Component
     public player_Data? pdata;
     public crc_action_lib? action;
     public Image? eq_weapon_detail_column;
+    /// <summary>The picture of the chosen slot's weapon, inside the detail frame.</summary>
+    public Image? eq_weapon_detail_image;
     public int si;
 
     protected override void Start()
@@ -114,6 +116,8 @@ public class crc_controller_ : Component
         si = slotid;
         if (weaponDetailed != null) weaponDetailed.text = "";
         var record = StatusPanelRules.RecordOf(SlotText(slotid), Bag);
+        if (eq_weapon_detail_image != null)
+            eq_weapon_detail_image.sprite = Load(record.Length == 0 ? "Materials_/null_3" : "WeaponSlot/" + WeaponRecordText.Field(WeaponRecordText.Fields(record), 1));
         if (record.Length == 0) return;
         if (WeaponRecordText.Fields(record).Length < 5)
             Debug.Info($"裝備欄{N(slotid)}的武器資料欄位不足：{record}");

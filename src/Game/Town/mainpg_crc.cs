@@ -43,12 +43,16 @@ public sealed class mainpg_crc : Component
         _startPos = transform.AnchoredPosition;
         spr ??= GetComponent<Image>();
         anim ??= GetComponent<Animator>();
-        if (eventstage_button != null)
-        {
-            var open = (player_Data.For(Host)?.eventClear ?? 0) > 0;
-            eventstage_button.interactable = open;
-            eventshop_button?.interactable = open;
-        }
+        CheckEventButtons();
+    }
+
+    /// <summary>Both event buttons can be pressed once the event main-line stage has been cleared.</summary>
+    public void CheckEventButtons()
+    {
+        if (eventstage_button == null) return;
+        var open = (player_Data.For(Host)?.eventClear ?? 0) > 0;
+        eventstage_button.interactable = open;
+        eventshop_button?.interactable = open;
     }
 
     protected override void Update()

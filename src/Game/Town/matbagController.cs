@@ -31,6 +31,8 @@ public class matbagController : Component
     public GameObject? cancelbutton;
     public matbat_library? mlib;
     private bag_slot[] _stoneSlots = Array.Empty<bag_slot>();
+    /// <summary>Told the style of every page opened, so the scene can mark its tab.</summary>
+    public Action<int>? pageShown;
 
     protected override void Start()
     {
@@ -55,8 +57,10 @@ public class matbagController : Component
         currentpage = 1;
         if (currentpage_text != null) currentpage_text.text = "1/3";
         slotStyle = style;
+        ComfirmUP_Panel?.SetActive(false);
         for (var i = 0; i < bagslot.Length; i++) bagslot[i]?.SetActive(i == style);
         cancelbutton?.SetActive(true);
+        pageShown?.Invoke(style);
         checkSlot();
     }
 
@@ -191,7 +195,7 @@ public class matbagController : Component
             ComfirmUP_Panel?.SetActive(false);
             return;
         }
-        ComfirmUP_Panel?.SetActive(false);
+        ComfirmUP_Panel?.SetActive(true);
         if (up_amount_text != null) up_amount_text.text = "剩餘: " + N(stock);
         if (up_content_text != null) up_content_text.text = name + "\n" + description;
         if (up_Image != null) up_Image.sprite = Load(picFolder + N(matId));

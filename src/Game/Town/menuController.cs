@@ -178,7 +178,8 @@ public partial class menuController : Component, ITownDisplay
     {
         if (!EnsureData()) return;
         pdata!.gif_count = Math.Min(MenuRules.MaxStars, pdata.gif_count + 3);
-        set_dataUI();
+        // the countdown depends on the stars: full stars have none, fewer count on from the stamp
+        checktime_different();
         getad_gif_panel?.SetActive(false);
     }
 
@@ -231,9 +232,17 @@ public partial class menuController : Component, ITownDisplay
         {
             Debug.Info("獎勵星廣告：今日次數已用完");
             set_dataUI();
+            Notice("今日的獎勵星廣告次數已用完。");
+            return;
+        }
+        if (pdata.gif_count >= MenuRules.MaxStars)
+        {
+            Notice("獎勵星已滿（6/6），用掉一些再來領取。");
             return;
         }
         CallAd(Inkblade.Game.Online.adreader.RewardStars);
+        if (pdata.gif_count + 3 > MenuRules.MaxStars)
+            Notice("獎勵星最多 6 顆，這次只會補到 6 顆。");
     }
 
     private void CallAd(int purpose)

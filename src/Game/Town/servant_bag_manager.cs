@@ -6,7 +6,7 @@ namespace Inkblade.Game.Town;
 
 /// <summary>
 /// The companion bag: the owned companions with their levels and skills, the companion taken into battle, and
-/// the favourite who stands on the main page. Equipping is kept in memory until the next save.
+/// the favourite who stands on the main page. Every choice is saved at once, so a quit never loses it.
 /// </summary>
 public sealed class servant_bag_manager : Component
 {
@@ -108,6 +108,7 @@ public sealed class servant_bag_manager : Component
             return;
         }
         pdata.equitcharacter = curCrc_id.ToString(CultureInfo.InvariantCulture);
+        pdata.Save();
         deequitbut?.interactable = true;
         curCrcimage?.sprite = Picture(row);
         setServantSlot();
@@ -120,6 +121,7 @@ public sealed class servant_bag_manager : Component
         crcname?.text = "";
         crcdes?.text = "";
         pdata.equitcharacter = "";
+        pdata.Save();
         curCrcimage?.sprite = Host.Resources.LoadSprite("Materials_/null_3");
         setServantSlot();
     }

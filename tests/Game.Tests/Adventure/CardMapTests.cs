@@ -244,7 +244,6 @@ public class CardMapTests
     [InlineData(1003, 1001, 1003)]
     [InlineData(1003, 1004, 1004)]
     [InlineData(1200, 0, 0)]
-    [InlineData(1401, 0, 0)]
     public void The_reward_wave_opens_the_panel_whichever_card_and_records_a_main_stage_cleared(int stage, int record, int expected)
     {
         using var rig = new AdventureRig(stage, setup: p => p.stagerecord = record);

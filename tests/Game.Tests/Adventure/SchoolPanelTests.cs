@@ -60,6 +60,22 @@ public class SchoolPanelTests
         Assert.Equal(0, t.Data.magic_lesson_level[0]);
     }
 
+    [Theory]
+    [InlineData(99, 0, "學院點數不足（目前 99 點）：紅色點數的課程與商品還不能選。")]
+    [InlineData(49, 0, "學院點數不足（目前 49 點）：紅色點數的課程與商品還不能選。")]
+    [InlineData(99999, 1, "")]
+    public void Lessons_and_items_the_points_do_not_reach_are_red_and_the_page_says_why(int points, int tab, string notice)
+    {
+        using var t = OpenSchool(p => { p.magic_lesson_point = points; p.magic_lesson_level[4] = 1; }, tab);
+        Assert.Equal(notice, t.H.LabelText("Canvas/SchoolPanel/Body/ShortNotice"));
+        var lesson0Red = t.H.Get<Inkblade.Engine.Label>(Lessons + "Lesson0/LearnButton/Text").color == Inkblade.Engine.Color.Hex("#FF6B6B");
+        Assert.Equal(points < TownSchoolPanel.LessonCosts[0], lesson0Red);
+        var lesson1Red = t.H.Get<Inkblade.Engine.Label>(Lessons + "Lesson1/LearnButton/Text").color == Inkblade.Engine.Color.Hex("#FF6B6B");
+        Assert.Equal(points < TownSchoolPanel.LessonCosts[1], lesson1Red);
+        // a material the shop level has not unlocked is not a matter of points
+        Assert.NotEqual(Inkblade.Engine.Color.Hex("#FF6B6B"), t.H.Get<Inkblade.Engine.Label>(Shop + "Shop3/Price").color);
+    }
+
     [Fact]
     public void The_shop_at_lesson_4_level_2_with_600_points_sells_only_the_first_two_materials()
     {

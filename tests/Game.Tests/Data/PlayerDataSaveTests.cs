@@ -148,7 +148,7 @@ public class PlayerDataSaveTests
     public void An_int_key_takes_its_number_truncated_and_text_that_holds_a_number(string entry, int expected)
     {
         using var dir = new DataFolderScope();
-        dir.WriteSave("{\"beggin_in\":1," + entry + "}");
+        dir.WriteSaveWith("{\"beggin_in\":1," + entry + "}");
         using var h = dir.NewHost();
         var p = player_Data.Ensure(h.Host);
         Assert.Equal(expected, p.gif_count);
@@ -161,7 +161,7 @@ public class PlayerDataSaveTests
     public void An_extra_key_is_ignored_and_left_out_by_the_next_save()
     {
         using var dir = new DataFolderScope();
-        dir.WriteSave("{\"fairywings\":77,\"fromAnOlderVersion\":\"x\",\"isTranslate_Data\":1}");
+        dir.WriteSaveWith("{\"fairywings\":77,\"fromAnOlderVersion\":\"x\",\"isTranslate_Data\":1}");
         using var h = dir.NewHost();
         var p = player_Data.Ensure(h.Host);
         Assert.Equal(77, p.fairywings);
@@ -173,7 +173,7 @@ public class PlayerDataSaveTests
     public void Values_above_the_caps_are_cut_on_load_and_on_save()
     {
         using var dir = new DataFolderScope();
-        dir.WriteSave("{\"fairywings\":12345678,\"fairydust\":\"20000000\",\"mat3\":123456,\"specialmat0\":100000,\"characters0\":123456}");
+        dir.WriteSaveWith("{\"fairywings\":12345678,\"fairydust\":\"20000000\",\"mat3\":123456,\"specialmat0\":100000,\"characters0\":123456}");
         using var h = dir.NewHost();
         var p = player_Data.Ensure(h.Host);
         Assert.Equal(9999999f, p.fairywings);
@@ -203,7 +203,7 @@ public class PlayerDataSaveTests
         using var dir = new DataFolderScope();
         var w = new SaveJsonWriter();
         w.Text("AllWeapon4", stored);
-        dir.WriteSave(w.ToString());
+        dir.WriteSaveWith(w.ToString());
         using var h = dir.NewHost();
         Assert.Equal(loaded, player_Data.Ensure(h.Host).AllWeapon[4]);
     }
@@ -229,7 +229,7 @@ public class PlayerDataSaveTests
     public void An_unreadable_event_file_is_kept_aside_and_the_points_are_kept()
     {
         using var dir = new DataFolderScope();
-        dir.WriteSave("{\"eventPoint\":321}");
+        dir.WriteSaveWith("{\"eventPoint\":321}");
         File.WriteAllText(dir.File("Qel_eD.json"), "[not an object]");
         using var h = dir.NewHost();
         var p = player_Data.Ensure(h.Host, q => q.shop_left = [2]);
@@ -242,7 +242,7 @@ public class PlayerDataSaveTests
     public void A_missing_event_file_keeps_the_saved_points_and_a_missing_slot_keeps_its_full_stock()
     {
         using var dir = new DataFolderScope();
-        dir.WriteSave("{\"eventPoint\":321}");
+        dir.WriteSaveWith("{\"eventPoint\":321}");
         using (var h = dir.NewHost())
         {
             var first = player_Data.Ensure(h.Host, q => q.shop_left = [2]);

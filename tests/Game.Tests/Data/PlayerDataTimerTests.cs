@@ -25,7 +25,7 @@ public class PlayerDataTimerTests
     {
         using var dir = new DataFolderScope();
         var stored = lastRefill == "" ? "" : $",\"pastyear\":{lastRefill[..4]},\"pastmonth\":{int.Parse(lastRefill[5..7])},\"pastday\":{int.Parse(lastRefill[8..])}";
-        dir.WriteSave("{\"left_orb_time\":0" + stored + "}");
+        dir.WriteSaveWith("{\"left_orb_time\":0" + stored + "}");
         using var h = dir.NewHost();
         h.LocalClock.Now = Local(now);
         var p = player_Data.Ensure(h.Host);
@@ -44,7 +44,7 @@ public class PlayerDataTimerTests
     public void A_new_utc_day_resets_both_advertisement_counters(string utcNow, bool resets, int days)
     {
         using var dir = new DataFolderScope();
-        dir.WriteSave("{\"adtimes_reward\":2,\"adtimes_diamond\":0,\"adtimes_year\":2026,\"adtimes_month\":3,\"adtimes_day\":1,\"pastyear\":2026,\"pastmonth\":3,\"pastday\":1}");
+        dir.WriteSaveWith("{\"adtimes_reward\":2,\"adtimes_diamond\":0,\"adtimes_year\":2026,\"adtimes_month\":3,\"adtimes_day\":1,\"pastyear\":2026,\"pastmonth\":3,\"pastday\":1}");
         using var h = dir.NewHost(Utc(utcNow));
         h.LocalClock.Now = Local("2026-03-01 20:00:00"); // no diamond refill, so only a reset writes the file
         var before = dir.SaveText;
@@ -63,7 +63,7 @@ public class PlayerDataTimerTests
     public void A_save_without_an_advertisement_date_gets_today_and_keeps_its_counters()
     {
         using var dir = new DataFolderScope();
-        dir.WriteSave("{\"adtimes_reward\":4}");
+        dir.WriteSaveWith("{\"adtimes_reward\":4}");
         using var h = dir.NewHost(Utc("2026-07-09 03:00:00"));
         var p = player_Data.Ensure(h.Host);
         Assert.Equal(4, p.adtimes_reward);
@@ -150,7 +150,7 @@ public class PlayerDataTimerTests
     public void Damaged_stored_dates_fall_back_to_today_instead_of_failing()
     {
         using var dir = new DataFolderScope();
-        dir.WriteSave("{\"pastyear\":2026,\"pastmonth\":13,\"pastday\":40,\"adtimes_year\":2026,\"adtimes_month\":2,\"adtimes_day\":30,\"gif_count\":1,\"year\":2026,\"month\":2,\"day\":31}");
+        dir.WriteSaveWith("{\"pastyear\":2026,\"pastmonth\":13,\"pastday\":40,\"adtimes_year\":2026,\"adtimes_month\":2,\"adtimes_day\":30,\"gif_count\":1,\"year\":2026,\"month\":2,\"day\":31}");
         using var h = dir.NewHost();
         var p = player_Data.Ensure(h.Host);
         Assert.Equal(3, p.left_orb_time);

@@ -292,6 +292,81 @@ public sealed class ShippedDataTests : IDisposable
     }
 
     [Fact]
+    public void Every_event_stage_has_settings_whose_affix_pool_fills_each_tier_and_holds_its_unique_skill()
+    {
+        var log = new Log();
+        var stages = JsonRecords.ReadList<Inkblade.Game.Adventure.活動關卡設定>(_h.Host.Resources.LoadText("JsData/活動設定")?.text ?? "", "活動設定", log, "活動設定");
+        var affixes = JsonRecords.ReadList<Inkblade.Game.Adventure.詞綴Row>(_h.Host.Resources.LoadText("JsData/詞綴")!.text, "詞綴", log, "詞綴");
+        foreach (var e in log.Entries) Problem(e.Message);
+        foreach (var id in Range(1401, 1409))
+        {
+            var found = stages.Where(s => s.關卡ID == id).ToList();
+            if (found.Count != 1) { Problem($"活動設定 has {found.Count} rows for stage {id}"); continue; }
+            var s = found[0];
+            if (s.關卡名.Trim().Length == 0) Problem($"stage {id} has no 關卡名");
+            if (s.武器屬性 is < 0 or > 2) Problem($"stage {id}: 武器屬性 {s.武器屬性} is not a weapon kind");
+            if (s.COST < 1 || s.強度min < 1 || s.強度min > s.強度max) Problem($"stage {id}: COST {s.COST}, 強度 {s.強度min}~{s.強度max}");
+            if (s.鑲嵌孔 is < 1 or > 6) Problem($"stage {id}: {s.鑲嵌孔} sockets");
+            var poolLog = new Log();
+            var pools = Inkblade.Game.Adventure.EventAffixPools.Build(s, affixes, poolLog);
+            foreach (var e in poolLog.Entries) Problem(e.Message);
+            for (var tier = 0; tier < 3; tier++)
+            {
+                if (pools.Tier(tier).Count == 0) Problem($"stage {id}: no affix of tier {tier} in its pool");
+                foreach (var r in pools.Tier(tier).Where(r => r.中文稱號.Trim().Length == 0 || r.中文說明.Trim().Length == 0))
+                    Problem($"stage {id}: pool affix {r.詞綴ID} has no title or description");
+            }
+            // the stage's weapon kind can learn its unique skill there
+            var pooled = pools.低階池.Concat(pools.中階池).Concat(pools.高階池).Select(r => r.詞綴ID).ToHashSet();
+            if (!new[] { 4001, 4101, 4201 }.Any(u => pooled.Contains(u + s.Kind)))
+                Problem($"stage {id}: the pool holds no unique skill of kind {s.武器屬性}");
+        }
+        AssertNoProblems();
+    }
+
+    [Fact]
+    public void The_event_main_line_and_its_extra_stage_have_their_own_wave_tables()
+    {
+        var main = mainStageArray.FindStageAsset(Stages.all_textJSON, mainStageArray.StageTableKey(1101, false));
+        var extra = mainStageArray.FindStageAsset(Stages.all_textJSON, mainStageArray.StageTableKey(1101, true));
+        Assert.Equal("stage1101", main?.name);
+        Assert.Equal("stage1101" + mainStageArray.EventStageSuffix, extra?.name);
+        foreach (var asset in new[] { main!, extra! })
+        {
+            var rows = JsonRecords.ReadList<mainStageArray.s1001>(asset.text, "s1001");
+            Assert.Equal("#Reward", rows[0].Event);
+            // the event run is not active here, so its blessing and gift cards would only say so
+            Assert.DoesNotContain(rows, r => new[] { r.Card0, r.Card1, r.Card2 }.Any(c => c is "1104" or "1105" or "1106"));
+        }
+    }
+
+    [Fact]
+    public void Every_event_shop_slot_sells_an_existing_item_with_a_price_stock_and_description()
+    {
+        var slots = Inkblade.Game.Adventure.EventShopSlots.Read(_h.Host);
+        foreach (var e in _h.Host.Log.Entries.Where(e => e.Level == LogLevel.Error)) Problem(e.Message);
+        if (slots.Count < 6) Problem($"活動商店 has {slots.Count} slots");
+        var companions = _hub.hlib!.mycrclistList.Select(c => c.Crcid).ToHashSet();
+        for (var i = 0; i < slots.Count; i++)
+        {
+            var s = slots[i];
+            var (kind, id) = Inkblade.Game.Adventure.EventShopRules.Sells(s);
+            var exists = kind switch
+            {
+                Inkblade.Game.Adventure.EventShopRules.Kind.Companion => companions.Contains(id) && id - 1000 < 17,
+                Inkblade.Game.Adventure.EventShopRules.Kind.Normal => id is >= 1001 and <= 1020,
+                Inkblade.Game.Adventure.EventShopRules.Kind.Special => id - 1000 >= 0 && id - 1000 < _hub.spmlib!.my特殊素材List.Count && id - 1000 < 28,
+                _ => false,
+            };
+            if (!exists) Problem($"活動商店 slot {i} sells {kind} {id}, which does not exist");
+            if (s.cost < 1) Problem($"活動商店 slot {i} costs {s.cost}");
+            if (s.item_max < 1 || s.item_current != s.item_max) Problem($"活動商店 slot {i}: stock {s.item_current}/{s.item_max}");
+            if (s.item_description.Trim().Length == 0) Problem($"活動商店 slot {i} has no description");
+        }
+        AssertNoProblems();
+    }
+
+    [Fact]
     public void The_status_table_has_unique_status_ids()
     {
         var b = _hub.blib!;

@@ -20,10 +20,12 @@ internal sealed class PlayerJourney : IDisposable
     public const int LeaveCard = 1005;
 
     private readonly int _seed;
+    private readonly string? _assetRoot;
 
-    public PlayerJourney(int seed = 7)
+    public PlayerJourney(int seed = 7, string? assetRoot = null)
     {
         _seed = seed;
+        _assetRoot = assetRoot;
         Folder = Path.Combine(Path.GetTempPath(), "inkblade-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         H = NewHost();
@@ -37,7 +39,7 @@ internal sealed class PlayerJourney : IDisposable
 
     private HeadlessHost NewHost()
     {
-        var h = new HeadlessHost(random: new SeededRandom(_seed), dataDirectory: Folder);
+        var h = new HeadlessHost(random: new SeededRandom(_seed), dataDirectory: Folder, assetRoot: _assetRoot);
         GameBoot.Configure(h.Host);
         return h;
     }
@@ -66,7 +68,8 @@ internal sealed class PlayerJourney : IDisposable
     /// <summary>Pages through the first-run guide until it closes.</summary>
     public void CloseTutorial()
     {
-        for (var i = 0; i < 5 && H.IsActive("Canvas/TutorialOverlay"); i++) Tap("Canvas/TutorialOverlay/Body/Next");
+        for (var i = 0; i < 5 && H.IsActive("Canvas/TutorialOverlay"); i++)
+            Tap(Enumerable.Range(0, 3).Select(k => $"Canvas/TutorialOverlay/Body/Page{k}/Next").First(H.IsActive));
         Assert.False(H.IsActive("Canvas/TutorialOverlay"));
     }
 

@@ -56,7 +56,7 @@ public class RewardedAdTests
     [Fact]
     public void Asking_with_no_advertisement_loaded_shows_the_unavailable_panel_and_asking_after_the_load_shows_one()
     {
-        using var t = new AdHarness(script: a => a.LoadError = new AdError(3, "no fill"));
+        using var t = new AdHarness(configure: p => p.gif_count = 2, script: a => a.LoadError = new AdError(3, "no fill"));
         Assert.False(t.Connection.IsReady);
         Assert.True(t.Logged("Rewarded ad failed to load with error: [3] no fill"));
         t.Ads!.LoadError = null;
@@ -67,7 +67,7 @@ public class RewardedAdTests
         Assert.Equal("目前無法播放廣告，請稍後再試。", t.H.LabelText(AdHarness.Unavailable + "/Panel/Text"));
         Assert.Equal(loads + 1, t.Ads.Loads);
         Assert.Equal(10, t.Data.adtimes_reward);
-        Assert.Equal(6, t.Data.gif_count);
+        Assert.Equal(2, t.Data.gif_count);
         Assert.Equal(0, t.Ads.Shows);
 
         t.H.Tap(AdHarness.Unavailable + "/Panel/OkButton");

@@ -7,10 +7,10 @@ namespace Inkblade.Game.Tests.Online;
 
 public class VersionCheckTests
 {
-    private const string Start = "Canvas/StartButton";
-    private const string Loading = "Canvas/" + StartScene.LoadingPanelName;
+    internal const string Start = "Canvas/StartButton";
+    internal const string Loading = "Canvas/" + StartScene.LoadingPanelName;
     private const string Update = "Canvas/" + StartScene.UpdatePanelName;
-    private const string Failed = "Canvas/" + StartScene.FailedPanelName;
+    internal const string Failed = "Canvas/" + StartScene.FailedPanelName;
     private const string Notice = "Canvas/" + StartScene.AnnouncementPanelName;
 
     private static HeadlessHost Boot(ScriptedCloudDatabase? cloud, Action<ScriptedCloudDatabase>? script = null, string? currentVersion = null, string node = "{\"GameVersion\":\"12\",\"Updatecontent\":\"修正n1新增\",\"Annoucment\":\"AAn1BBn1AA\",\"eventcode\":\"null\",\"eventshop\":\"null\"}")
@@ -163,8 +163,8 @@ public class VersionCheckTests
     {
         using var h = new HeadlessHost();
         GameBoot.Configure(h.Host);
-        Assert.IsType<LocalCloudDatabase>(h.Host.Cloud);
-        var shipped = h.Host.Resources.LoadText(LocalCloudDatabase.EventNodeAsset)!.text;
+        Assert.IsType<EmbeddedCloudTransport>(h.Host.CloudClient.Transport);
+        var shipped = h.Host.Resources.LoadText(CloudClient.EventNodeAsset)!.text;
         Assert.Contains($"\"GameVersion\": \"{getwebcontent.BuildVersion}\"", shipped);
         h.LoadScene(GameScenes.Start);
         h.RunUntil(() => h.IsActive(Start), 30, "start button");

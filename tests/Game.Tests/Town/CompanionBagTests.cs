@@ -55,21 +55,38 @@ public class CompanionBagTests
     }
 
     [Fact]
-    public void Equipping_waits_for_the_next_save_and_unequipping_clears_the_view()
+    public void Equipping_and_unequipping_are_saved_at_once_and_survive_a_restart()
     {
-        using var t = OpenBag(p => p.characters[4] = 2);
-        t.Data.Save();
-        t.Tap(Slot(4));
-        t.Tap(Bag + "/EquipButton");
-        Assert.Equal("4", t.Data.equitcharacter);
-        Assert.Contains("\"equitcharacter\":\"0\"", t.SavedText());
-        Assert.False(t.H.Get<Button>(Slot(4)).interactable);
-        t.Data.Save();
-        Assert.Contains("\"equitcharacter\":\"4\"", t.SavedText());
-
-        t.Tap(Bag + "/UnequipButton");
-        Assert.Equal(("", "", ""), (t.Data.equitcharacter, t.H.LabelText(Bag + "/Name"), t.H.LabelText(Bag + "/Skill")));
-        Assert.Equal("Materials_/null_3", t.H.Get<Image>(Bag + "/Selected/pic").sprite?.name);
+        var dir = Path.Combine(Path.GetTempPath(), "inkblade-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var t = new TownHarness(dataDirectory: dir, configure: p => p.characters[4] = 2))
+            {
+                t.Data.Save();
+                t.Tap("Canvas/Navigation/CompanionButton");
+                t.Tap("Canvas/CompanionPanel/Body/BagTab");
+                t.Tap(Slot(4));
+                t.Tap(Bag + "/EquipButton");
+                Assert.Equal("4", t.Data.equitcharacter);
+                Assert.Contains("\"equitcharacter\":\"4\"", t.SavedText());
+                Assert.False(t.H.Get<Button>(Slot(4)).interactable);
+            }
+            using (var t = new TownHarness(dataDirectory: dir))
+            {
+                Assert.Equal("4", t.Data.equitcharacter);
+                t.Tap("Canvas/Navigation/CompanionButton");
+                t.Tap("Canvas/CompanionPanel/Body/BagTab");
+                t.H.FindComponent<servant_bag_manager>().checkServantdata(4);
+                t.Tap(Bag + "/UnequipButton");
+                Assert.Equal(("", "", ""), (t.Data.equitcharacter, t.H.LabelText(Bag + "/Name"), t.H.LabelText(Bag + "/Skill")));
+                Assert.Equal("Materials_/null_3", t.H.Get<Image>(Bag + "/Selected/pic").sprite?.name);
+                Assert.Contains("\"equitcharacter\":\"\"", t.SavedText());
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 
     [Theory]

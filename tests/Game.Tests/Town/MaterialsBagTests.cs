@@ -82,6 +82,38 @@ public class MaterialsBagTests
         Assert.Equal(t.H.FindComponent<matbat_library>().normal_mat_list_nameTC[5] + " ×5", t.H.LabelText("Canvas/ForgePanel/Body/OreSlotName"));
     }
 
+    [Fact]
+    public void The_open_page_has_its_tab_marked_however_it_was_opened()
+    {
+        using var t = new TownHarness();
+        bool Marked(string tab) => t.H.Get<Image>("Canvas/MatBagPanel/Body/" + tab).color == Inkblade.Game.Scenes.Theme.Gold;
+        t.OpenForge();
+        t.Tap("Canvas/ForgePanel/Body/SpecialSlot");
+        Assert.Equal((false, true), (Marked("OreTab"), Marked("SpecialTab")));
+        t.Tap("Canvas/MatBagPanel/Body/OreTab");
+        Assert.Equal((true, false), (Marked("OreTab"), Marked("SpecialTab")));
+    }
+
+    [Theory]
+    [InlineData("OrePage/Ore2", "Materials_/1003", "剩餘: 2")]
+    [InlineData("OrePage/Stone0", "Materials_/1016", "剩餘: 10")]
+    [InlineData("SpecialPage/Special2", "Sp_Materials_/1002", "剩餘: 3")]
+    public void A_pick_shows_the_material_with_its_description_and_stock_on_every_page(string slot, string picture, string stock)
+    {
+        using var t = new TownHarness(configure: p => { p.mat[3] = 2; p.specialmat[2] = 3; });
+        t.OpenForge();
+        t.Tap(slot.StartsWith("Special") ? "Canvas/ForgePanel/Body/SpecialSlot" : "Canvas/ForgePanel/Body/PickButton");
+        Assert.False(t.H.IsActive("Canvas/MatBagPanel/Body/InfoPanel"));
+        t.Tap("Canvas/MatBagPanel/Body/" + slot);
+
+        Assert.True(t.H.IsActive("Canvas/MatBagPanel/Body/InfoPanel"));
+        var content = t.H.LabelText("Canvas/MatBagPanel/Body/InfoPanel/Content");
+        Assert.Contains("\n", content);
+        Assert.DoesNotContain("\n\n", content); // both a name and a description
+        Assert.Equal(stock, t.H.LabelText("Canvas/MatBagPanel/Body/InfoPanel/Amount"));
+        Assert.Equal(picture, t.MatBag.up_Image!.sprite!.name);
+    }
+
     [Theory]
     [InlineData(1, 2)]
     [InlineData(2, 1)]

@@ -61,8 +61,10 @@ public class StatusPanelSceneTests
         Assert.Equal(1, Panel(t).si);
         Assert.StartsWith("傳說刃<刀劍>\nCOST  4\n基礎威力 120\n", t.H.LabelText(Detail));
         Assert.Equal("Icon/0", Panel(t).eq_weapon_detail_column!.sprite!.name);
+        Assert.Equal("WeaponSlot/1200", t.H.Get<Image>("Canvas/StatusPanel/Body/Detail/Frame/pic").sprite!.name);
         t.Tap("Canvas/StatusPanel/Body/Slots/Slot0");
         Assert.Equal("", t.H.LabelText(Detail));
+        Assert.Equal("Materials_/null_3", t.H.Get<Image>("Canvas/StatusPanel/Body/Detail/Frame/pic").sprite!.name);
     }
 
     [Fact]

@@ -9,10 +9,10 @@ namespace Inkblade.Game.Tests.Town;
 /// <summary>A headless host with the town loaded for a player past the tutorial; step helpers in game terms.</summary>
 internal sealed class TownHarness : IDisposable
 {
-    public TownHarness(ScriptedRandom? random = null, Action<player_Data>? configure = null, bool skipTutorial = true)
+    public TownHarness(ScriptedRandom? random = null, Action<player_Data>? configure = null, bool skipTutorial = true, string? dataDirectory = null)
     {
         Random = random ?? new ScriptedRandom(11);
-        H = new HeadlessHost(random: Random);
+        H = new HeadlessHost(random: Random, dataDirectory: dataDirectory);
         GameBoot.Configure(H.Host);
         player_Data.Ensure(H.Host, p =>
         {

@@ -109,6 +109,49 @@ public class TownMenuTests
     }
 
     [Fact]
+    public void The_star_countdown_follows_every_way_the_stars_change()
+    {
+        using var t = new TownHarness();
+        (string, string) Labels() => (t.H.LabelText("Canvas/StarCountdown"), t.H.LabelText("Canvas/TopBar/StarTimer"));
+        t.Data.gif_count = 2;
+        t.Data.savecurrentTime(0);
+        t.Menu.checktime_different();
+        Assert.Equal(("距離恢復1還有60分鐘。", "恢復:\n60分鐘"), Labels());
+
+        // the hourly timer: one star comes, the count starts over
+        t.H.AdvanceClocks(TimeSpan.FromMinutes(60));
+        t.H.RunSeconds(61);
+        Assert.Equal(3, t.Data.gif_count);
+        Assert.Equal(("距離恢復1還有60分鐘。", "恢復:\n60分鐘"), Labels());
+
+        // the star offer fills the stars: no countdown left
+        t.Menu.getad_Gift();
+        Assert.Equal(6, t.Data.gif_count);
+        Assert.Equal(("", "-"), Labels());
+
+        // a run spends stars: the town counts again from the moment they were full
+        t.Data.gif_count = 4;
+        t.Menu.checktime_different();
+        Assert.Equal(("距離恢復1還有60分鐘。", "恢復:\n60分鐘"), Labels());
+    }
+
+    [Theory]
+    [InlineData(6, 10, "獎勵星已滿（6/6），用掉一些再來領取。", false)]
+    [InlineData(3, 0, "今日的獎勵星廣告次數已用完。", false)]
+    [InlineData(5, 10, "獎勵星最多 6 顆，這次只會補到 6 顆。", true)]
+    public void The_star_offer_says_why_it_is_refused_or_capped(int stars, int offersLeft, string notice, bool adShown)
+    {
+        using var t = new TownHarness();
+        t.Data.gif_count = stars;
+        t.Data.adtimes_reward = offersLeft;
+        t.H.RunFrames(3);
+        t.Menu.watch_star_ad();
+        t.H.RunFrames(2);
+        Assert.Equal(notice, t.H.LabelText("Canvas/Notice"));
+        Assert.Equal(adShown, t.H.IsActive("AdOverlay"));
+    }
+
+    [Fact]
     public void Chapter_buttons_open_one_by_one_and_an_old_save_counts_as_no_stage_cleared()
     {
         using var t = new TownHarness();
@@ -184,15 +227,20 @@ public class TownMenuTests
     }
 
     [Fact]
-    public void The_tutorial_shows_until_its_last_page_is_passed_once()
+    public void The_tutorial_counts_its_pages_and_its_last_button_closes_it_for_good()
     {
         using var t = new TownHarness(skipTutorial: false);
-        Assert.True(t.H.IsActive("Canvas/TutorialOverlay/Body/Page0"));
-        t.Tap("Canvas/TutorialOverlay/Body/Next");
-        Assert.True(t.H.IsActive("Canvas/TutorialOverlay/Body/Page1"));
-        Assert.False(t.H.IsActive("Canvas/TutorialOverlay/Body/Page0"));
-        t.Tap("Canvas/TutorialOverlay/Body/Next");
-        t.Tap("Canvas/TutorialOverlay/Body/Next");
+        const string Body = "Canvas/TutorialOverlay/Body/";
+        Assert.True(t.H.IsActive(Body + "Page0"));
+        Assert.Equal(("1 / 3", "下一頁"), (t.H.LabelText(Body + "Page0/Count"), t.H.LabelText(Body + "Page0/Next/Text")));
+        t.Tap(Body + "Page0/Next");
+        Assert.True(t.H.IsActive(Body + "Page1"));
+        Assert.False(t.H.IsActive(Body + "Page0"));
+        Assert.Equal("2 / 3", t.H.LabelText(Body + "Page1/Count"));
+        t.Tap(Body + "Page1/Next");
+        Assert.Equal(("3 / 3", "開始遊戲"), (t.H.LabelText(Body + "Page2/Count"), t.H.LabelText(Body + "Page2/Next/Text")));
+        Assert.Equal(0, t.Data.beggin_in);
+        t.Tap(Body + "Page2/Next");
         Assert.False(t.H.IsActive("Canvas/TutorialOverlay"));
         Assert.Equal(1, t.Data.beggin_in);
         Assert.Contains("{\"beggin_in\":1,", t.SavedText());

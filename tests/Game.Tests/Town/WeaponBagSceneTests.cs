@@ -70,13 +70,48 @@ public class WeaponBagSceneTests
         t.Tap("Canvas/BagPanel/EquipPanel/Body/Slot0");
         Assert.True(t.H.IsActive("Canvas/BagPanel/ComparePanel"));
         Assert.Equal(new[] { "1", "", "2" }, t.Data.EQweapon.Take(3));
-        Assert.Equal("拳<搏擊>\nCOST  2\n基礎威力 3\n", t.H.LabelText("Canvas/BagPanel/ComparePanel/Body/Equipped"));
-        Assert.StartsWith("劍\n威力 88\nCost 3\n", t.H.LabelText("Canvas/BagPanel/ComparePanel/Body/Selected"));
+        // both sides in one form, the slot weapon's single affix included
+        var equipped = t.H.LabelText("Canvas/BagPanel/ComparePanel/Body/Equipped").Split('\n');
+        Assert.Equal(new[] { "拳<搏擊>", "COST  2", "威力 3" }, equipped.Take(3));
+        Assert.Equal(4, equipped.Length);
+        var selected = t.H.LabelText("Canvas/BagPanel/ComparePanel/Body/Selected").Split('\n');
+        Assert.Equal(new[] { "劍<刀劍>", "COST  3", "威力 88" }, selected.Take(3));
+        Assert.Equal(5, selected.Length);
 
         t.Tap("Canvas/BagPanel/ComparePanel/Body/Replace");
         Assert.Equal(new[] { "2", "", "" }, t.Data.EQweapon.Take(3));
         Assert.Contains("\"EQweapon0\":\"2\",\"EQweapon1\":\"\",\"EQweapon2\":\"\"", t.SavedText());
         Assert.Equal("WeaponSlot/1101", t.Bag.eq_slot_image[0].sprite!.name);
+    }
+
+    [Fact]
+    public void The_selection_is_marked_and_the_actions_and_hint_follow_it_through_the_equip_picker()
+    {
+        using var t = Open();
+        bool Marked(int k) => t.H.IsActive($"Canvas/BagPanel/Body/Slots/Slot{k}/selected_icon");
+        t.TapBagSlot(1);
+        Assert.Equal((true, false), (Marked(1), Marked(2)));
+        Assert.Equal("此武器裝備中", t.H.LabelText("Canvas/BagPanel/Body/Hint"));
+
+        t.TapBagSlot(2);
+        Assert.Equal((false, true), (Marked(1), Marked(2)));
+        t.Tap("Canvas/BagPanel/Body/EquipButton");
+        t.Tap("Canvas/BagPanel/EquipPanel/Body/Slot3");
+        t.Tap("Canvas/BagPanel/EquipPanel/Body/Close");
+        // back from the picker the weapon offers what a fresh pick would
+        Assert.True(t.H.IsActive("Canvas/BagPanel/Body/RenameButton"));
+        Assert.True(t.H.IsActive("Canvas/BagPanel/Body/EquipButton"));
+        Assert.False(t.H.IsActive("Canvas/BagPanel/Body/DestroyButton"));
+        Assert.Equal("此武器裝備中", t.H.LabelText("Canvas/BagPanel/Body/Hint"));
+        Assert.Equal(("劍\n威力 88", "3"), (t.H.LabelText("Canvas/BagPanel/Body/Detail/NamePower"), t.H.LabelText("Canvas/BagPanel/Body/Detail/Cost")));
+        Assert.True(Marked(2));
+
+        t.TapBagSlot(7); // an empty place: nothing selected, nothing said
+        Assert.Equal("", t.H.LabelText("Canvas/BagPanel/Body/Hint"));
+        Assert.False(Marked(2));
+        t.TapBagSlot(1);
+        t.Tap("Canvas/BagPanel/Body/NextPage");
+        Assert.Equal("", t.H.LabelText("Canvas/BagPanel/Body/Hint"));
     }
 
     [Fact]

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Globalization;
+using Inkblade.Desktop;
+using Inkblade.WindowBench;
+
+// child modes: the empty baseline window, and a cold table load
+if (args.Length > 0 && args[0] == "--empty")
+{
+    using var empty = new EmptyWindow(CommandLine.Parse(args[1..]));
+    empty.Run();
+    return 0;
+}
+if (args.Length > 0 && args[0] == "--tables") return TableLoad.Run();
+
+var runs = 7;
+string? xvfb = null;
+for (var i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--runs" && i + 1 < args.Length) runs = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
+    else if (args[i] == "--xvfb" && i + 1 < args.Length) xvfb = args[++i].TrimStart(':');
+    else
+    {
+        Console.Error.WriteLine("usage: Inkblade.WindowBench [--runs N] [--xvfb DISPLAY_NUMBER]");
+        return 2;
+    }
+}
+
+var dir = AppContext.BaseDirectory;
+var gameDll = Path.Combine(dir, "Inkblade.dll");
+var benchDll = Path.Combine(dir, "Inkblade.WindowBench.dll");
+Process? server = null;
+var display = Environment.GetEnvironmentVariable("DISPLAY");
+if (xvfb != null || string.IsNullOrEmpty(display))
+{
+    xvfb ??= "99";
+    display = ":" + xvfb;
+    server = Process.Start(new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, ArgumentList = { display, "-screen", "0", "800x1100x24", "-nolisten", "tcp" } });
+    for (var i = 0; i < 200 && !File.Exists($"/tmp/.X11-unix/X{xvfb}"); i++) server?.WaitForExit(50);
+}
+Console.WriteLine($"window benchmark: {runs} interleaved runs each, display {display}, 540x960");
+
+var table = new Table();
+var scenarios = Scenarios.All();
+try
+{
+    for (var run = 0; run < runs; run++)
+    {
+        foreach (var s in scenarios)
+        {
+            foreach (var game in new[] { false, true })
+            {
+                if (s.GameOnly && !game) continue;
+                var data = Path.Combine(Path.GetTempPath(), "inkblade-bench-" + Guid.NewGuid().ToString("N"));
+                var childArgs = new List<string>();
+                if (!game || s.GameOnly) childArgs.Add(s.GameOnly ? "--tables" : "--empty");
+                childArgs.AddRange(s.Args);
+                childArgs.AddRange(new[] { "--data-dir", data, "--timings" });
+                var output = Child.Run(game && !s.GameOnly ? gameDll : benchDll, childArgs, display, dir);
+                try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+                foreach (var (row, value) in s.Extract(output, game)) table.Add(row, game, value);
+                if (output.Frames.Count == 0 && !s.GameOnly) Console.Error.WriteLine($"{s.Name} ({(game ? "game" : "empty")}) reported no frames: {output.Errors.Trim()}");
+            }
+        }
+        Console.Error.WriteLine($"run {run + 1}/{runs} done");
+    }
+}
+finally
+{
+    if (server is { HasExited: false }) { server.Kill(); server.WaitForExit(5000); }
+}
+table.Print(Console.Out);
+return 0;

@@ -1,0 +1,212 @@
+using System.Text.Json.Nodes;
+using Inkblade.Cloud;
+
+namespace Inkblade.Engine;
+
+/// <summary>
+/// The game's side of the cloud service, over either transport: the account service (<see cref="Auth"/>) and the
+/// tree database (<see cref="Database"/>) sharing one sign-in, kept per data folder across restarts. Every answer
+/// is delivered once on the main thread by the frame loop: the service's result, a cancel
+/// (<see cref="CancelPending"/>), or "no answer" when <see cref="TimeoutSeconds"/> of frame time pass first.
+/// </summary>
+public sealed class CloudClient : IDisposable
+{
+    /// <summary>The file in the data folder holding the kept sign-in (the session token: readable only by the user).</summary>
+    public const string SignInFileName = "cloud_signin.json";
+    /// <summary>Setting naming the cloud folder of the embedded service.</summary>
+    public const string CloudDirSetting = "cloud_dir";
+    /// <summary>Setting naming a cloud server's address; when set, the game uses it instead of the embedded service.</summary>
+    public const string CloudUrlSetting = "cloud_url";
+    /// <summary>The shipped copy of the public node, seeded into a new cloud.</summary>
+    public const string EventNodeAsset = "Text/cloud/eventsystem";
+
+    private readonly GameHost _host;
+    private readonly object _gate = new();
+    private readonly HashSet<Task> _pending = new();
+    private readonly List<Action> _cancels = new();
+    private CancellationTokenSource _cancelAll = new();
+
+    /// <summary>A client over a transport; the kept sign-in of this data folder for the same cloud is taken up.</summary>
+    public CloudClient(GameHost host, ICloudTransport transport)
+    {
+        _host = host;
+        Transport = transport;
+        Auth = new CloudClientAuth(this);
+        Database = new CloudClientDatabase(this);
+        LoadKeptSignIn();
+    }
+
+    /// <summary>The embedded service over a cloud folder (the setting, else the shared default folder).</summary>
+    public static CloudClient Embedded(GameHost host, string? folder = null, bool background = false)
+    {
+        folder ??= host.Settings.TryGetValue(CloudDirSetting, out var set) && !string.IsNullOrWhiteSpace(set) ? set.Trim() : CloudFolder.DefaultPath();
+        var database = CloudFolder.DatabaseIn(Path.GetFullPath(folder));
+        var service = new CloudService(new CloudServiceOptions
+        {
+            DatabasePath = database,
+            EventNodeSeed = host.Resources.LoadText(EventNodeAsset)?.text,
+            ResetMailNote = EmbeddedResetNote(database),
+        });
+        return new CloudClient(host, new EmbeddedCloudTransport(service, background));
+    }
+
+    /// <summary>A cloud server (src/CloudServer) at an http or https address.</summary>
+    public static CloudClient Http(GameHost host, Uri address, HttpMessageHandler? handler = null) =>
+        new(host, new HttpCloudTransport(address, handler));
+
+    /// <summary>The cloud the host's settings name: a server for <see cref="CloudUrlSetting"/>, else the embedded service.</summary>
+    public static CloudClient FromSettings(GameHost host, bool background = false)
+    {
+        if (host.Settings.TryGetValue(CloudUrlSetting, out var url) && !string.IsNullOrWhiteSpace(url))
+        {
+            if (Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+                return Http(host, uri);
+            host.Log.Error($"雲端伺服器位址無效：{url}，改用內建雲端");
+        }
+        return Embedded(host, background: background);
+    }
+
+    /// <summary>How this client reaches the service.</summary>
+    public ICloudTransport Transport { get; }
+    /// <summary>The account service.</summary>
+    public ICloudAuth Auth { get; }
+    /// <summary>The tree database, under the signed-in account's rights.</summary>
+    public ICloudDatabase Database { get; }
+    /// <summary>Frame-clock seconds a call may wait for its answer before it ends as "no answer"; 15 by default.</summary>
+    public float TimeoutSeconds { get; set; } = 15f;
+    /// <summary>The signed-in account; null when nobody is.</summary>
+    public CloudUser? CurrentUser { get; private set; }
+    /// <summary>Calls still waiting for the service.</summary>
+    public int PendingCount { get { lock (_gate) return _pending.Count; } }
+
+    internal string? Token { get; private set; }
+    internal GameHost Host => _host;
+
+    /// <summary>Completes when every call asked for so far has its answer from the service (tests await it before stepping a frame).</summary>
+    public Task WhenIdle()
+    {
+        lock (_gate) return Task.WhenAll(_pending.ToArray());
+    }
+
+    /// <summary>Abandons every call still waiting: each ends as canceled on the next frame. A write already sent may still be stored.</summary>
+    public void CancelPending()
+    {
+        List<Action> cancels;
+        lock (_gate)
+        {
+            cancels = _cancels.ToList();
+            _cancels.Clear();
+            _cancelAll.Cancel();
+            _cancelAll = new CancellationTokenSource();
+        }
+        foreach (var cancel in cancels) cancel();
+    }
+
+    /// <summary>Abandons pending calls and closes the transport.</summary>
+    public void Dispose()
+    {
+        CancelPending();
+        (Transport as IDisposable)?.Dispose();
+    }
+
+    /// <summary>How a call ended, before it is turned into the interface's result.</summary>
+    internal readonly record struct CallEnd<T>(ServiceResult<T> Result, bool Canceled, bool TimedOut);
+
+    /// <summary>Starts a call and delivers its end exactly once on the main thread.</summary>
+    internal void Call<T>(Func<CancellationToken, Task<ServiceResult<T>>> start, Action<CallEnd<T>> finish)
+    {
+        CancellationTokenSource cts;
+        lock (_gate) cts = CancellationTokenSource.CreateLinkedTokenSource(_cancelAll.Token);
+        var delivered = 0;
+        void Deliver(CallEnd<T> end)
+        {
+            if (Interlocked.Exchange(ref delivered, 1) != 0) return;
+            finish(end);
+        }
+        Action cancel = () => _host.MainThread.Post(() => Deliver(new CallEnd<T>(default, Canceled: true, TimedOut: false)));
+        Task<ServiceResult<T>> task;
+        try { task = start(cts.Token); }
+        catch (Exception e) { task = Task.FromResult(ServiceResult<T>.Fail(ServiceError.OperationFailed, $"the cloud call failed: {e.Message}")); }
+        var tracked = task.ContinueWith(t =>
+        {
+            var end = t.IsCanceled ? new CallEnd<T>(default, true, false)
+                : t.IsFaulted ? new CallEnd<T>(ServiceResult<T>.Fail(ServiceError.OperationFailed, $"the cloud call failed: {t.Exception?.GetBaseException().Message}"), false, false)
+                : new CallEnd<T>(t.GetAwaiter().GetResult(), false, false);
+            _host.MainThread.Post(() => Deliver(end));
+            lock (_gate) _cancels.Remove(cancel);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        lock (_gate)
+        {
+            if (!tracked.IsCompleted)
+            {
+                _pending.Add(tracked);
+                _cancels.Add(cancel);
+                tracked.ContinueWith(done => { lock (_gate) _pending.Remove(done); }, TaskScheduler.Default);
+            }
+        }
+        var frames = (int)Math.Ceiling(TimeoutSeconds / Math.Max(1e-6f, _host.Time.DeltaTime));
+        _host.MainThread.Post(() =>
+        {
+            if (Volatile.Read(ref delivered) == 0)
+            {
+                cts.Cancel();
+                Deliver(new CallEnd<T>(default, Canceled: false, TimedOut: true));
+            }
+            cts.Dispose();
+        }, frames);
+    }
+
+    /// <summary>Keeps a new session in memory and in the data folder.</summary>
+    internal void KeepSignIn(Session session)
+    {
+        Token = session.Token;
+        CurrentUser = new CloudUser(session.Account.UserId, session.Account.Email, session.Account.DisplayName);
+        var file = new JsonObject
+        {
+            ["cloud"] = Transport.Location,
+            ["token"] = session.Token,
+            ["user"] = Wire.AccountJson(session.Account),
+        };
+        try
+        {
+            _host.DataFolder.WriteAllTextAtomic(SignInFileName, file.ToJsonString(TreeRules.JsonOptions));
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_host.DataFolder.FullPath(SignInFileName), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _host.Log.Error($"無法保存登入狀態：{e.Message}");
+        }
+    }
+
+    /// <summary>Forgets the session here and in the data folder.</summary>
+    internal void ForgetSignIn()
+    {
+        Token = null;
+        CurrentUser = null;
+        try { File.Delete(_host.DataFolder.FullPath(SignInFileName)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _host.Log.Error($"無法清除登入狀態：{e.Message}"); }
+    }
+
+    private void LoadKeptSignIn()
+    {
+        string? text;
+        try { text = _host.DataFolder.ReadAllText(SignInFileName); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _host.Log.Error($"無法讀取登入狀態：{e.Message}"); return; }
+        if (text == null) return;
+        var o = Wire.ObjectOf(text);
+        if (o == null || Wire.Text(o, "cloud") != Transport.Location) return;
+        if (Wire.Text(o, "token") is not { Length: > 0 } token || Wire.AccountOf(o["user"] as JsonObject) is not { } account) return;
+        Token = token;
+        CurrentUser = new CloudUser(account.UserId, account.Email, account.DisplayName);
+        // a session ended elsewhere (a password reset, another sign-out) is forgotten; a cloud out of reach keeps it
+        Call(c => Transport.UserOf(token, c), end =>
+        {
+            if (end.Result.Error?.Code == ServiceError.UserNotFound && Token == token) ForgetSignIn();
+        });
+    }
+
+    private static string EmbeddedResetNote(string database) =>
+        "這個雲端在遊戲內執行。要打開上面的連結，請先在遊戲的原始碼資料夾執行：\r\n" +
+        $"dotnet run --project src/CloudServer -- --db \"{database}\"\r\n" +
+        "伺服器啟動後再打開連結，設定完成即可關閉伺服器。";
+}

@@ -1,0 +1,17 @@
+using Inkblade.Engine;
+
+namespace Inkblade.Game.Adventure;
+
+/// <summary>One row of the event shop: picture, description, stock, price and the buy button of slot <see cref="thisid"/>.</summary>
+public sealed class event_shop_panel : Component
+{
+    public Image? itemsprite;
+    public Label? description;
+    public Label? lefttext;
+    public Label? pointtext;
+    public Button? buybutton;
+    public int thisid;
+
+    /// <summary>Bound to the row's buy button.</summary>
+    public void buythis() => FindObjectOfType<event_shop>(true)?.buything(thisid);
+}

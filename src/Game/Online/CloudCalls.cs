@@ -1,0 +1,150 @@
+using Inkblade.Engine;
+
+namespace Inkblade.Game.Online;
+
+/// <summary>The answer of a cloud call, filled by its callback; once the waiter gave up, a late answer is ignored.</summary>
+public sealed class Pending<T> where T : class
+{
+    public T? Result { get; private set; }
+    public bool TimedOut { get; internal set; }
+    public bool Answered => Result != null;
+
+    public void Set(T result)
+    {
+        if (Result == null && !TimedOut) Result = result;
+    }
+}
+
+/// <summary>
+/// The account panels' cloud calls: each returns its answer box at once, and <see cref="Await"/> waits for it on
+/// the frame clock, giving up after a time-out so no panel waits for good on a service that never answers. A
+/// call that throws is answered as a failure.
+/// </summary>
+public static class CloudCalls
+{
+    public const float DefaultTimeoutSeconds = 15f;
+
+    public static IEnumerator<Wait> Await<T>(GameHost host, Pending<T> pending, float timeoutSeconds) where T : class
+    {
+        var end = host.Time.Seconds + timeoutSeconds;
+        yield return Wait.Until(() => pending.Answered || host.Time.Seconds >= end);
+        if (!pending.Answered) pending.TimedOut = true;
+    }
+
+    /// <summary>The account service, or null when the host has none (an error only when the player asked for it).</summary>
+    public static ICloudAuth? Auth(GameHost host, bool asked = true)
+    {
+        try { return host.Auth; }
+        catch (InvalidOperationException e)
+        {
+            if (asked) host.Log.Error("沒有雲端帳號服務：" + e.Message);
+            else host.Log.Info("沒有雲端帳號服務：" + e.Message);
+            return null;
+        }
+    }
+
+    public static Pending<CloudRead> Read(GameHost host, string path)
+    {
+        var p = new Pending<CloudRead>();
+        try { host.Cloud.Read(path, p.Set); }
+        catch (Exception e) { p.Set(CloudRead.Fail(new CloudError(CloudError.OperationFailed, e.Message))); }
+        return p;
+    }
+
+    public static Pending<CloudResult> Write(GameHost host, string path, string json)
+    {
+        var p = new Pending<CloudResult>();
+        try { host.Cloud.Write(path, json, p.Set); }
+        catch (Exception e) { p.Set(CloudResult.Fail(new CloudError(CloudError.OperationFailed, e.Message))); }
+        return p;
+    }
+
+    public static Pending<CloudResult> Update(GameHost host, string path, IReadOnlyDictionary<string, object?> values)
+    {
+        var p = new Pending<CloudResult>();
+        try { host.Cloud.Update(path, values, p.Set); }
+        catch (Exception e) { p.Set(CloudResult.Fail(new CloudError(CloudError.OperationFailed, e.Message))); }
+        return p;
+    }
+
+    /// <summary>Runs an account call (sign in, create, reset) with its answer box.</summary>
+    public static Pending<AuthResult> Account(Action<Action<AuthResult>> call)
+    {
+        var p = new Pending<AuthResult>();
+        try { call(p.Set); }
+        catch (Exception e) { p.Set(AuthResult.Fail(new AuthError(AuthError.Failure, e.Message))); }
+        return p;
+    }
+
+    public static string UserPath(string uid) => "users/" + uid;
+
+    /// <summary>Why a database call did not complete, in words a player understands.</summary>
+    public static string Reason<T>(Pending<T> p) where T : class
+    {
+        if (p.TimedOut) return "雲端沒有回應，請稍後再試";
+        var (status, error) = p.Result switch
+        {
+            CloudRead r => (r.Status, r.Error),
+            CloudResult r => (r.Status, r.Error),
+            _ => (CloudStatus.Faulted, (CloudError?)null),
+        };
+        if (status == CloudStatus.Canceled) return "動作已取消，請再試一次";
+        return error?.Code switch
+        {
+            CloudError.Disconnected => "與雲端的連線中斷",
+            CloudError.NetworkError => "無法連線到雲端",
+            CloudError.Unavailable => "雲端沒有回應，請稍後再試",
+            CloudError.OperationFailed => "雲端無法處理這個動作",
+            CloudError.PermissionDenied => "沒有權限存取這筆紀錄，請重新登入",
+            CloudError.InvalidData => "雲端不接受這份資料",
+            { } code => $"雲端發生錯誤（代碼 {code}）",
+            null => "雲端發生錯誤",
+        };
+    }
+
+    /// <summary>Why an account call did not complete, in words a player understands.</summary>
+    public static string AuthReason(Pending<AuthResult> p)
+    {
+        if (p.TimedOut) return "伺服器沒有回應，請稍後再試";
+        var r = p.Result!;
+        if (r.IsCanceled) return "已取消，請稍後再試";
+        return r.Error?.Code switch
+        {
+            AuthError.InvalidEmail => "Email格式錯誤",
+            AuthError.WrongPassword => "密碼錯誤",
+            AuthError.UserNotFound => "不存在的Email",
+            AuthError.EmailAlreadyInUse => "該賬號已被使用",
+            AuthError.TooManyRequests => "嘗試次數過多，請稍後再試",
+            AuthError.NetworkRequestFailed => "無法連線到伺服器",
+            AuthError.WeakPassword => "密碼太短",
+            { } code => $"發生錯誤（代碼 {code}）",
+            null => "發生錯誤",
+        };
+    }
+
+    /// <summary>The account service's name of an error code.</summary>
+    public static string CodeName(int code) => code switch
+    {
+        AuthError.EmailAlreadyInUse => "EmailAlreadyInUse",
+        AuthError.InvalidEmail => "InvalidEmail",
+        AuthError.WrongPassword => "WrongPassword",
+        AuthError.TooManyRequests => "TooManyRequests",
+        AuthError.UserNotFound => "UserNotFound",
+        AuthError.NetworkRequestFailed => "NetworkRequestFailed",
+        AuthError.WeakPassword => "WeakPassword",
+        _ => "Failure",
+    };
+
+    /// <summary>A log line for an account call that did not complete (error code and message only, never a password).</summary>
+    public static string LogText(Pending<AuthResult> p) => p.TimedOut ? "逾時" : p.Result!.IsCanceled ? "已取消" : p.Result.Error?.ToString() ?? "未知錯誤";
+
+    public static string LogText<T>(Pending<T> p) where T : class => p.TimedOut ? "逾時" : p.Result switch
+    {
+        CloudRead r => r.IsCanceled ? "已取消" : r.Error?.ToString() ?? "未知錯誤",
+        CloudResult r => r.IsCanceled ? "已取消" : r.Error?.ToString() ?? "未知錯誤",
+        _ => "未知錯誤",
+    };
+
+    public static bool Ok(Pending<CloudResult> p) => p.Result is { IsCompletedSuccessfully: true };
+    public static bool Ok(Pending<CloudRead> p) => p.Result is { IsCompletedSuccessfully: true };
+}

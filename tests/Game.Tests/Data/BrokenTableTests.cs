@@ -1,0 +1,88 @@
+using System.Text.RegularExpressions;
+using Inkblade.Engine;
+using Inkblade.Game.Tests.EndToEnd;
+
+namespace Inkblade.Game.Tests.Data;
+
+/// <summary>Every shipped table, wave table and story text broken in turn: a clear log line, and a new player still plays a run.</summary>
+public partial class BrokenTableTests
+{
+    private static readonly string[] Variants = ["missing", "cut in half", "an empty object", "rows of the wrong type", "no rows"];
+
+    // the tables without which no weapon can be forged; the run is then played with the stick
+    private static readonly string[] ForgeNeeds = ["JsData/素材.json", "JsData/詞綴.json"];
+
+    public static TheoryData<string, string> Cases()
+    {
+        var d = new TheoryData<string, string>();
+        var root = ResourceStore.FindAssetRoot();
+        var files = Directory.GetFiles(Path.Combine(root, "JsData"))
+            .Concat(Directory.GetFiles(Path.Combine(root, "Text"), "*.json"))
+            .Append(Path.Combine(root, "Text", "stages", "stage1001.json"))
+            .Append(Path.Combine(root, "Text", "stories", "storyCh1.json"));
+        // no code reads the event settings table, so breaking it changes nothing a player meets
+        foreach (var f in files.Where(f => !f.EndsWith("活動設定.json", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+            foreach (var v in Variants)
+                d.Add(Path.GetRelativePath(root, f).Replace('\\', '/'), v);
+        return d;
+    }
+
+    [GeneratedRegex(":\\s*(\"(?:[^\"\\\\]|\\\\.)*\"|-?[0-9.]+)")]
+    private static partial Regex ScalarValue();
+
+    // every list at the top of the table emptied
+    private static string WithoutRows(string text)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(text)!.AsObject();
+        foreach (var key in root.Where(p => p.Value is System.Text.Json.Nodes.JsonArray).Select(p => p.Key).ToList()) root[key] = new System.Text.Json.Nodes.JsonArray();
+        return root.ToJsonString();
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_broken_table_is_logged_by_name_and_the_game_stays_playable(string file, string variant)
+    {
+        var assets = Path.Combine(Path.GetTempPath(), "ink-assets-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyAssets(ResourceStore.FindAssetRoot(), assets);
+            var path = Path.Combine(assets, file);
+            var text = File.ReadAllText(path);
+            switch (variant)
+            {
+                case "missing": File.Delete(path); break;
+                case "cut in half": File.WriteAllText(path, text[..(text.Length / 2)]); break;
+                case "an empty object": File.WriteAllText(path, "{}"); break;
+                case "rows of the wrong type": File.WriteAllText(path, ScalarValue().Replace(text, ":{\"x\":[1]}")); break;
+                default: File.WriteAllText(path, WithoutRows(text)); break;
+            }
+
+            using var j = new PlayerJourney(assetRoot: assets);
+            j.StartGame();
+            j.CloseTutorial();
+            if (!ForgeNeeds.Contains(file)) j.EquipInSlot(1, j.ForgeFirstWeapon());
+            j.EnterFirstChapter();
+            j.PlayRunToEnd();
+            j.ClaimAndGoHome();
+
+            // a wave table is looked up by its stage id
+            var name = Path.GetFileNameWithoutExtension(file).Replace("stage", "", StringComparison.Ordinal);
+            Assert.True(j.H.Host.Log.Entries.Any(e => e.Level == LogLevel.Error && e.Message.Contains(name, StringComparison.Ordinal)),
+                $"no log line names {name}: " + string.Join(" | ", j.Errors().Take(6)));
+        }
+        finally { Directory.Delete(assets, true); }
+    }
+
+    // the fonts are large and never broken here, so they are linked rather than copied
+    private static void CopyAssets(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var sub in Directory.GetDirectories(from))
+        {
+            var target = Path.Combine(to, Path.GetFileName(sub));
+            if (Path.GetFileName(sub) == "Fonts") Directory.CreateSymbolicLink(target, sub);
+            else CopyAssets(sub, target);
+        }
+    }
+}
