@@ -17,7 +17,9 @@ public class AccountTests(CloudFixture cloud)
     [InlineData("http", "signin", "not an address", "secret-me", ServiceError.InvalidEmail)]
     [InlineData("embedded", "create", "Me@Example.com", "another-1", ServiceError.EmailAlreadyInUse)]
     [InlineData("http", "create", "OTHER@example.com", "another-1", ServiceError.EmailAlreadyInUse)]
-    [InlineData("embedded", "create", "new@example.com", "12345", ServiceError.WeakPassword)]
+    [InlineData("embedded", "create", "new@example.com", "1234", ServiceError.WeakPassword)]
+    [InlineData("http", "create", "new@example.com", "", ServiceError.WeakPassword)]
+    [InlineData("http", "create", "five@example.com", "12345", 0)]
     [InlineData("http", "create", "@example.com", "another-1", ServiceError.InvalidEmail)]
     [InlineData("embedded", "reset", "nobody@example.com", "", ServiceError.UserNotFound)]
     [InlineData("http", "reset", "nobody@", "", ServiceError.InvalidEmail)]
@@ -31,7 +33,7 @@ public class AccountTests(CloudFixture cloud)
             else auth.SendPasswordReset(email, done);
         });
         Assert.Equal(code, result.Error?.Code ?? 0);
-        if (code == 0) Assert.Equal(cloud.Me.Account.UserId, result.User!.UserId);
+        if (code == 0) Assert.Equal(op == "signin" ? cloud.Me.Account.UserId : h.Host.Auth.CurrentUser!.UserId, result.User!.UserId);
         else Assert.Null(h.Host.Auth.CurrentUser);
         Assert.DoesNotContain(h.Host.Log.Entries, e => password.Length > 0 && e.Message.Contains(password));
     }

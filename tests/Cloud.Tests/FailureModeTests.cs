@@ -93,9 +93,10 @@ public sealed class FailureModeTests : IDisposable
         CloudRead? read = null;
         CloudResult? write = null;
         AuthResult? signIn = null;
-        h.Host.Cloud.Read("eventsystem", r => read = r);
-        h.Host.Cloud.Write("users/x", "{}", r => write = r);
-        h.Host.Auth.SignIn("me@example.com", "secret-me", r => signIn = r);
+        var calls = new int[3];
+        h.Host.Cloud.Read("eventsystem", r => { read = r; calls[0]++; });
+        h.Host.Cloud.Write("users/x", "{}", r => { write = r; calls[1]++; });
+        h.Host.Auth.SignIn("me@example.com", "secret-me", r => { signIn = r; calls[2]++; });
         h.RunFrames(59);
         Assert.Null(read);
         Assert.Null(write);
@@ -105,8 +106,10 @@ public sealed class FailureModeTests : IDisposable
         Assert.Equal(CloudError.Unavailable, write!.Error!.Code);
         Assert.Equal(AuthError.NetworkRequestFailed, signIn!.Error!.Code);
         Assert.Contains("did not answer", signIn.Error.Message);
+        // whatever the abandoned connections do later (their end is queued by other threads, at any frame),
+        // no call is answered a second time
         h.RunFrames(120);
-        Assert.Equal(0, h.Host.MainThread.Pending);
+        Assert.Equal(new[] { 1, 1, 1 }, calls);
     }
 
     [Fact]

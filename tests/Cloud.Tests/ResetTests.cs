@@ -86,6 +86,22 @@ public class ResetTests(CloudFixture cloud)
     }
 
     [Fact]
+    public async Task A_forged_host_header_never_reaches_the_mails_link()
+    {
+        Assert.True(cloud.Service.CreateUser("host-check@example.com", "secret-host").Ok);
+        using var http = new HttpClient { BaseAddress = cloud.Address };
+        using var request = new HttpRequestMessage(HttpMethod.Post, Wire.Reset.TrimStart('/'))
+        {
+            Content = new StringContent(Wire.CredentialsJson("host-check@example.com", null), System.Text.Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Host = "evil.example";
+        Assert.True((await http.SendAsync(request)).IsSuccessStatusCode);
+        var mail = MailTo(Path.Combine(cloud.Folder, "outbox"), "host-check@example.com");
+        Assert.DoesNotContain("evil.example", mail);
+        Assert.Contains(cloud.Address.AbsoluteUri + "reset?token=", mail);
+    }
+
+    [Fact]
     public void A_reset_link_expires_after_an_hour_and_a_reset_ends_every_session()
     {
         var time = new ManualTime(DateTimeOffset.Parse("2026-03-01T12:00:00Z", CultureInfo.InvariantCulture));

@@ -58,7 +58,7 @@ public static class TownEventPanels
     // event main-line stage has been cleared.
     private static void AddFigureButtons(GameObject root, GameHost host)
     {
-        var story = root.FindChild("MainPage/Story");
+        var story = root.FindChild("TownView/MainPage/Story");
         var figure = host.Objects.FindObjectOfType<mainpg_crc>(true);
         if (story == null || figure == null) return;
         figure.eventstage_button = TownWidgets.Button(story, "EventStageButton", "活動關卡", () => OpenEntry(host), 1, 0, -280, 28, 126, 44, Theme.ButtonAlt, 24);
@@ -71,7 +71,7 @@ public static class TownEventPanels
         var panel = TownWidgets.Overlay(root, EntryName, "江湖異界", out var body, top: 200);
         var entry = panel.AddComponent<event_jianghu_entry>();
         entry.adventureScene = GameScenes.Adventure;
-        entry.活動按鈕 = root.FindChild("MainPage/Explore/EventButton");
+        entry.活動按鈕 = root.FindChild("TownView/MainPage/Explore/EventButton");
         var stages = TableText.Read<活動關卡設定>(host.Log, host.Resources.LoadText(SettingsPath), "活動設定", "活動設定表");
         TownWidgets.Text(body, "Hint", "通關前一關即可挑戰下一關；每卷第一關隨時開放。", 24, 0.5f, 0, 0, 112, 640, 40, Theme.Muted);
 

@@ -24,7 +24,7 @@ public sealed class EventEntryTests
     public void A_stage_opens_exactly_when_its_groups_progress_reaches_its_step(int progress)
     {
         using var t = TownWithProgress(progress);
-        t.Tap("Canvas/MainPage/Explore/EventButton");
+        t.Tap("Canvas/TownView/MainPage/Explore/EventButton");
         Assert.True(t.H.IsActive(Entry));
         var entry = t.H.FindComponent<event_jianghu_entry>();
         for (var group = 0; group < 3; group++)
@@ -63,7 +63,7 @@ public sealed class EventEntryTests
         t.Data.event_extrastage = true;
         t.Data.storyid = 1001;
         var saved = t.SavedText();
-        t.Tap("Canvas/MainPage/Explore/EventButton");
+        t.Tap("Canvas/TownView/MainPage/Explore/EventButton");
         var group = event_jianghu_entry.Group(stage) - 1;
         for (var i = 0; i < group; i++) t.Tap($"{Entry}/Body/NextPage");
         t.Tap(StageButton(group, event_jianghu_entry.Step(stage)));
@@ -162,7 +162,7 @@ public sealed class EventEntryTests
     public void The_figures_event_buttons_open_the_two_panels_once_the_event_stage_is_cleared(float cleared, bool open)
     {
         using var t = new TownHarness(configure: p => { p.eventClear = cleared; EventShopSlots.Apply(p); });
-        const string story = "Canvas/MainPage/Story/";
+        const string story = "Canvas/TownView/MainPage/Story/";
         Assert.Equal(open, t.H.Get<Button>(story + "EventStageButton").interactable);
         Assert.Equal(open, t.H.Get<Button>(story + "EventShopButton").interactable);
         if (!open) return;

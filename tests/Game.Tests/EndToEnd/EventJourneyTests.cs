@@ -33,7 +33,7 @@ public class EventJourneyTests
         j.Data.eventPoint = 3_000_000;
         j.Data.Save();
 
-        j.Tap("Canvas/MainPage/Explore/EventButton");
+        j.Tap("Canvas/TownView/MainPage/Explore/EventButton");
         Assert.Equal("花影迷境", j.H.LabelText(Entry + "/Body/Page0/Stage0/Name")[2..]);
         j.Tap(Entry + "/Body/Page0/Stage0");
         j.WaitForScene(GameScenes.Adventure);
@@ -89,7 +89,7 @@ public class EventJourneyTests
         j.StartGame();
         Assert.Equal(pointsAfterRun, j.Data.eventPoint);
         Assert.Equal(string.Join("#", record), j.Data.AllWeapon[index]);
-        j.Tap("Canvas/MainPage/Explore/EventButton");
+        j.Tap("Canvas/TownView/MainPage/Explore/EventButton");
         j.Tap(Entry + "/Body/ShopButton");
         var cost = j.Data.myeventSlotList.eventSlot[0].cost;
         var level = j.Data.characters[16];
@@ -112,10 +112,10 @@ public class EventJourneyTests
         j.Data.AllWeapon[0] = "練習劍#1101#1#1#9999";
         j.Data.EQweapon[0] = "0";
         j.Data.Save();
-        const string story = "Canvas/MainPage/Story/";
+        const string story = "Canvas/TownView/MainPage/Story/";
         Assert.False(j.H.Get<Button>(story + "EventStageButton").interactable);
 
-        j.Tap("Canvas/MainPage/Explore/EventButton");
+        j.Tap("Canvas/TownView/MainPage/Explore/EventButton");
         j.Tap(Entry + "/Body/PrevPage");
         Assert.False(j.H.Get<Button>(Entry + "/Body/Page3/ExtraStage").interactable);
         j.Tap(Entry + "/Body/Page3/MainLine");

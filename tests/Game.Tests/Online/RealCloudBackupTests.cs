@@ -29,7 +29,7 @@ public sealed class RealCloudBackupTests : IDisposable
         var data = player_Data.Ensure(h.Host, p => p.beggin_in = 1);
         configure?.Invoke(data);
         h.LoadScene(GameScenes.Town);
-        h.Tap("Canvas/MainPage/Offers/BackupButton");
+        h.Tap("Canvas/TownView/MainPage/Offers/BackupButton");
         return h;
     }
 
