@@ -121,7 +121,7 @@ public class EventRunTests
     [Fact]
     public void A_blessing_offers_three_different_affixes_of_the_stage_pool_and_a_choice_goes_into_the_blueprint()
     {
-        using var e = new EventRig(1401, waves: EventRig.Waves("1104", "1004"));
+        using var e = new EventRig(1401, setup: p => p.eventPoint = 500, waves: EventRig.Waves("1104", "1004"));
         e.Bless();
         var offered = e.Run.目前選項.ToArray();
         Assert.Equal(3, offered.Distinct().Count());
@@ -138,6 +138,13 @@ public class EventRunTests
         e.TapOption(1);
         Assert.Equal([offered[1]], e.Run.藍圖詞綴);
         Assert.False(e.H.IsActive(EventRig.Offer));
+        // the offer is over: a second choice sets nothing and a reroll costs nothing
+        e.Run.選擇附魔(1);
+        e.Run.重骰();
+        Assert.Equal([offered[1]], e.Run.藍圖詞綴);
+        Assert.Equal((500, 0), (e.Data.eventPoint, e.Run.本次重骰次數));
+        Assert.False(e.H.Get<Button>(EventRig.ViewPanel + "/ChooseButton").interactable);
+        Assert.True(e.H.Get<Button>(EventRig.ViewPanel + "/CloseButton").interactable);
         // the weapon view shows the new weapon; closing it moves the map on
         Assert.True(e.H.IsActive(EventRig.View));
         Assert.Equal(e.Run.詞綴表[offered[1]].中文稱號, e.H.LabelText(EventRig.Blueprint + "/Affixes"));

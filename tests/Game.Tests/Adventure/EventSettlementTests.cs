@@ -55,6 +55,7 @@ public class EventSettlementTests
         Assert.Equal("良好 散花初式 散花真式 拳套", e.H.LabelText(P("Name")));
         Assert.False(e.H.IsActive(P("Cost")));
         e.H.RunSeconds(0.2); // 0.65
+        Assert.True(e.H.IsActive(P("Cost")));
         Assert.Equal("COST 2", e.H.LabelText(P("Cost")));
         Assert.False(e.H.IsActive(P("Power")));
         e.H.RunSeconds(0.2); // 0.85
@@ -131,9 +132,13 @@ public class EventSettlementTests
         using var e = Settled(stars: 2);
         var before = e.Data.eventPoint;
         var mat = e.Data.mat[3];
+        var wings = e.Data.fairywings;
+        e.Rig.Battle.accuWing = 10;
         e.H.RunSeconds(2);
         e.H.Tap(StarClaim);
         Assert.Equal(before + 120, e.Data.eventPoint);
+        // the run's 10 diamonds with the 10% bonus, doubled
+        Assert.Equal(wings + 22, e.Data.fairywings);
         Assert.Equal(1, e.Data.gif_count);
         // four of material 3 with a 10% bonus, doubled as a won run's star claim pays it
         Assert.Equal(mat + 8, e.Data.mat[3]);
@@ -158,8 +163,11 @@ public class EventSettlementTests
         using var e = Settled(stars: 0);
         var before = e.Data.eventPoint;
         var mat = e.Data.mat[3];
+        var wings = e.Data.fairywings;
+        e.Rig.Battle.accuWing = 10;
         e.H.Tap(Claim);
         Assert.Equal(before + 60, e.Data.eventPoint);
+        Assert.Equal(wings, e.Data.fairywings);
         Assert.Equal(mat + 4, e.Data.mat[3]);
         Assert.Contains("\"mat3\":" + (mat + 4) + ",", e.SavedText());
         e.Run.結算_看廣告完成();
@@ -310,7 +318,8 @@ public class EventSettlementTests
         e.Rig.Loot.spawn_reward();
         e.H.RunFrames(1);
         var rows = e.H.Find("Canvas/RewardPanel/Panel/List/Content").Children.Where(c => c.ActiveSelf).ToList();
-        Assert.Single(rows);
+        // after a defeat the row shows the half that the plain claim pays
+        Assert.StartsWith(lost ? "<color=#53FF53>12</color>" : "25", Assert.Single(rows).FindChild("Amount")!.GetComponent<Label>()!.text);
         e.H.Tap("Canvas/RewardPanel/Panel/" + (star ? "StarButton" : "ClaimButton"));
         Assert.Equal(before + paid, e.Data.eventPoint);
         Assert.Contains("\"eventPoint\":" + (before + paid) + ",", e.SavedText());
