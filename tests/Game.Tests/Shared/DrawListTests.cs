@@ -11,7 +11,13 @@ public class DrawListTests
     // a steady frame as the window runs it: one step, then the draw list into the list kept from the last frame
     private static long BytesPerFrame(PlayerJourney j, List<DrawCommand> list)
     {
-        RenderList.Build(j.H.Host, list, RenderList.DesignRect);
+        // a steady frame is one after the first of its kind: lazy statics and first-use paths settle here,
+        // whichever test happened to run them first in this process
+        for (var i = 0; i < 30; i++)
+        {
+            j.H.Host.Step();
+            RenderList.Build(j.H.Host, list, RenderList.DesignRect);
+        }
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 60; i++)
         {
