@@ -1,3 +1,4 @@
 using BenchmarkDotNet.Running;
 
-BenchmarkSwitcher.FromAssembly(typeof(Inkblade.Bench.FrameBench).Assembly).Run(args);
+if (args.Length > 0 && args[0] == "--balance") Inkblade.Bench.BalanceRuns.Run(args);
+else BenchmarkSwitcher.FromAssembly(typeof(Inkblade.Bench.FrameBench).Assembly).Run(args);

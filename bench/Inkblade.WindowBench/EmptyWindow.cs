@@ -29,7 +29,8 @@ public sealed class EmptyWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (_options.Frames is { } n && ++_frames >= n && _drawn) Exit();
+        _timings?.Updated(++_frames);
+        if (_options.Frames is { } n && _frames >= n && _drawn) Exit();
         base.Update(gameTime);
     }
 

@@ -3,8 +3,8 @@ namespace Inkblade.Cloud;
 /// <summary>What the account service accepts as an e-mail address and a password.</summary>
 public static class AccountRules
 {
-    /// <summary>The shortest password an account may be created with.</summary>
-    public const int MinPasswordLength = 6;
+    /// <summary>The shortest password an account may be created with (the game's registration forms ask for five).</summary>
+    public const int MinPasswordLength = 5;
     /// <summary>The longest password accepted; longer ones are refused before any hashing.</summary>
     public const int MaxPasswordLength = 256;
     /// <summary>The longest e-mail address accepted.</summary>

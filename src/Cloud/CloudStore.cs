@@ -68,6 +68,12 @@ public sealed class CloudStore
         try
         {
             connection.Open();
+            // a commit the player was told succeeded must survive a power cut, as a local save does
+            using (var sync = connection.CreateCommand())
+            {
+                sync.CommandText = "PRAGMA synchronous=FULL;";
+                sync.ExecuteNonQuery();
+            }
             lock (_gate)
             {
                 if (!_ready)

@@ -2,14 +2,18 @@ using System.Globalization;
 
 namespace Inkblade.Desktop;
 
-/// <summary>The program's flags: --data-dir DIR --scene N --frames N --screenshot PNG --seed N --log all|errors --size WxH
+/// <summary>The program's flags: --data-dir DIR --cloud-dir DIR | --cloud-url URL --scene N --frames N --screenshot PNG --seed N --log all|errors --size WxH
 /// --timings (report start-up and frame times) --uncapped (no frame cap, for timing) --plan battle (tap into a battle)
 /// --via-target (draw through an off-screen target, as before, to compare).</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: Inkblade [--data-dir DIR] [--scene N] [--frames N] [--screenshot PNG] [--seed N] [--log all] [--size WxH] [--timings] [--uncapped] [--plan battle] [--via-target]";
+    public const string Usage = "usage: Inkblade [--data-dir DIR] [--cloud-dir DIR | --cloud-url URL] [--scene N] [--frames N] [--screenshot PNG] [--seed N] [--log all] [--size WxH] [--timings] [--uncapped] [--plan battle] [--via-target]";
 
     public string? DataDir { get; private set; }
+    /// <summary>The embedded cloud's folder; the shared default when null.</summary>
+    public string? CloudDir { get; private set; }
+    /// <summary>A cloud server's address; the embedded cloud when null.</summary>
+    public string? CloudUrl { get; private set; }
     public int? Scene { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
@@ -42,6 +46,12 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--data-dir": o.DataDir = Next() ?? Fail(o, a); break;
+                case "--cloud-dir": o.CloudDir = Next() ?? Fail(o, a); break;
+                case "--cloud-url":
+                    o.CloudUrl = Next() ?? Fail(o, a);
+                    if (o.CloudUrl != null && !(Uri.TryCreate(o.CloudUrl, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)))
+                        o.Error = "--cloud-url needs an http or https address";
+                    break;
                 case "--scene": o.Scene = NextInt(); break;
                 case "--frames": o.Frames = NextInt(); break;
                 case "--screenshot": o.Screenshot = Next() ?? Fail(o, a); break;
@@ -64,6 +74,7 @@ public sealed class CommandLine
             }
             if (o.Error != null) break;
         }
+        if (o.Error == null && o.CloudDir != null && o.CloudUrl != null) o.Error = "--cloud-dir and --cloud-url cannot be used together";
         if (o.Screenshot != null && o.Frames == null) o.Frames = 60;
         return o;
     }

@@ -33,7 +33,7 @@ public sealed class FrameTimings
 
     /// <summary>
     /// Adds the time and allocation since <paramref name="since"/> (a <see cref="StartPhase"/> reading) to a part of
-    /// the frame (0 update, 1 draw list, 2 drawing, 3 present), counted from frame <see cref="CpuMarkFrame"/> on.
+    /// the frame (0 update, 1 draw list, 2 drawing, 3 present), counted from presented frame <see cref="CpuMarkFrame"/> on.
     /// </summary>
     public void AddPhase(int phase, long since)
     {
@@ -81,16 +81,19 @@ public sealed class FrameTimings
         _draws[_count] = drawCalls;
         _lastTicks = now;
         _count++;
-        // idle CPU is read from here to the end, past the start-up's own work
-        if (_count == CpuMarkFrame)
-        {
-            using var self = Process.GetCurrentProcess();
-            Mark("cpu-ms-at", self.TotalProcessorTime.TotalMilliseconds);
-            Mark("wall-ms-at", ElapsedMs);
-        }
     }
 
-    /// <summary>The frame after which CPU time is noted, so idle cost can be taken over the rest of the run.</summary>
+    /// <summary>Called after each update with the number of updates so far; notes the CPU time at <see cref="CpuMarkFrame"/>.</summary>
+    public void Updated(int updates)
+    {
+        // idle CPU is read from here to the end, past the start-up's own work
+        if (updates != CpuMarkFrame) return;
+        using var self = Process.GetCurrentProcess();
+        Mark("cpu-ms-at", self.TotalProcessorTime.TotalMilliseconds);
+        Mark("wall-ms-at", ElapsedMs);
+    }
+
+    /// <summary>The update after which CPU time is noted, so idle cost can be taken over the rest of the run.</summary>
     public const int CpuMarkFrame = 60;
 
     private void Grow()
@@ -117,6 +120,7 @@ public sealed class FrameTimings
             sb.Append(CultureInfo.InvariantCulture, $"timing phase-{PhaseNames[i]}-ms-per-frame {_phaseTicks[i] * ms / Math.Max(1, _count - CpuMarkFrame):F3} bytes-per-frame {_phaseBytes[i] / Math.Max(1, _count - CpuMarkFrame)}\n");
         using var self = Process.GetCurrentProcess();
         sb.Append(CultureInfo.InvariantCulture, $"timing peak-working-set {self.PeakWorkingSet64}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"timing managed-heap {GC.GetGCMemoryInfo().HeapSizeBytes}\n");
         sb.Append(CultureInfo.InvariantCulture, $"timing cpu-ms {self.TotalProcessorTime.TotalMilliseconds:F1}\n");
         sb.Append(CultureInfo.InvariantCulture, $"timing wall-ms {ElapsedMs:F1}\n");
         output.Write(sb.ToString());

@@ -33,7 +33,7 @@ public sealed class Renderer : IDisposable
         _atlas = new TextureAtlas(device);
         _pixel = _atlas.Add(new[] { XColor.White }, 1, 1)!;
         _disc = _atlas.Add(MakeDisc(DiscSize), DiscSize, DiscSize)!;
-        _text = new TextRenderer(fontFolder, _atlas.FirstPage, new Rectangle(0, 0, TextureAtlas.PageSize, TextureAtlas.PictureRows));
+        _text = new TextRenderer(fontFolder, _atlas.FirstPage, new Rectangle(0, 0, TextureAtlas.PageWidth, TextureAtlas.PictureRows));
     }
 
     private const int DiscSize = 64;

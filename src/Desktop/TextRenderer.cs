@@ -27,16 +27,21 @@ public sealed class TextRenderer
             TextureWidth = glyphPage.Width, TextureHeight = glyphPage.Height,
             ExistingTexture = glyphPage, ExistingTextureUsedSpace = usedSpace,
         });
-        _bold = new FontSystem(settings);
-        AddIfExists(_regular, Path.Combine(fontFolder, "DejaVuSans.ttf"));
-        AddIfExists(_regular, Path.Combine(fontFolder, "DroidSansFallbackFull.ttf"));
-        AddIfExists(_bold, Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
-        AddIfExists(_bold, Path.Combine(fontFolder, "DroidSansFallbackFull.ttf"));
+        // bold is rare (a few battle numbers): a small page of its own
+        _bold = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1, TextureWidth = 512, TextureHeight = 512 });
+        // the CJK face serves both weights from one copy of its bytes
+        var cjk = Read(Path.Combine(fontFolder, "DroidSansFallbackFull.ttf"));
+        AddIfAny(_regular, Read(Path.Combine(fontFolder, "DejaVuSans.ttf")));
+        AddIfAny(_regular, cjk);
+        AddIfAny(_bold, Read(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf")));
+        AddIfAny(_bold, cjk);
     }
 
-    private static void AddIfExists(FontSystem fs, string path)
+    private static byte[]? Read(string path) => File.Exists(path) ? File.ReadAllBytes(path) : null;
+
+    private static void AddIfAny(FontSystem fs, byte[]? font)
     {
-        if (File.Exists(path)) fs.AddFont(File.ReadAllBytes(path));
+        if (font != null) fs.AddFont(font);
     }
 
     private readonly record struct Token(string Text, TextRun Run, bool IsSpace, bool IsBreak);

@@ -14,9 +14,10 @@ public sealed record AtlasRegion(Texture2D Texture, Rectangle Bounds);
 /// </summary>
 public sealed class TextureAtlas : IDisposable
 {
-    public const int PageSize = 2048;
+    public const int PageWidth = 2048;
+    public const int PageHeight = 1024;
     /// <summary>Rows of the first page given to pictures; the glyph cache takes the rest.</summary>
-    public const int PictureRows = 1024;
+    public const int PictureRows = 512;
     private const int Pad = 2;
 
     private readonly GraphicsDevice _device;
@@ -35,7 +36,7 @@ public sealed class TextureAtlas : IDisposable
 
     private void NewPage(int limit)
     {
-        _pages.Add(new Texture2D(_device, PageSize, PageSize));
+        _pages.Add(new Texture2D(_device, PageWidth, PageHeight));
         _x = _y = _shelf = 0;
         _limit = limit;
     }
@@ -44,9 +45,9 @@ public sealed class TextureAtlas : IDisposable
     public AtlasRegion? Add(XColor[] pixels, int width, int height)
     {
         int w = width + 2 * Pad, h = height + 2 * Pad;
-        if (w > PageSize || h > PageSize) return null;
-        if (_x + w > PageSize) { _x = 0; _y += _shelf; _shelf = 0; }
-        if (_y + h > _limit) NewPage(PageSize);
+        if (w > PageWidth || h > PageHeight) return null;
+        if (_x + w > PageWidth) { _x = 0; _y += _shelf; _shelf = 0; }
+        if (_y + h > _limit) NewPage(PageHeight);
         var page = _pages[^1];
         var data = Extruded(pixels, width, height);
         page.SetData(0, new Rectangle(_x, _y, w, h), data, 0, w * h);

@@ -5,14 +5,31 @@ namespace Inkblade.Engine;
 /// <summary>
 /// Draws clean, deterministic placeholder pictures by path family, so every resource path has a picture:
 /// materials are gems, special materials glowing orbs, weapons silhouettes of their kind, icons framed badges,
-/// companions figures, enemies and bosses creatures, cards card faces.
+/// companions figures, enemies and bosses creatures, cards card faces. A game can ask for a look of its own for a
+/// path (<see cref="Looks"/>), so kinds that share a folder (ores and common materials) still look apart.
 /// </summary>
 public static class PlaceholderArt
 {
     private static readonly string[] GradeColors = { "#FFFFFF", "#5BD75B", "#4FC3F7", "#FFD24A", "#C77DFF", "#FFB144", "#FF5B5B", "#FF5B5B" };
 
+    /// <summary>Looks a game may name for a path instead of its folder's family.</summary>
+    public static class Looks
+    {
+        /// <summary>A rough rock with crystals of its colour.</summary>
+        public const string Ore = "ore";
+        /// <summary>A wrapped bar, banded in its colour.</summary>
+        public const string Material = "material";
+        /// <summary>A rolled scroll.</summary>
+        public const string Scroll = "scroll";
+        /// <summary>A gold medal with a star.</summary>
+        public const string Medal = "medal";
+    }
+
     /// <summary>Draws the placeholder for a resource path; the first folder picks the family, the last segment (an id) its colour and shape. Same path, same pixels.</summary>
-    public static Sprite Generate(string path)
+    public static Sprite Generate(string path) => Generate(path, null);
+
+    /// <summary>As <see cref="Generate(string)"/>, drawn with a named look from <see cref="Looks"/> when given (an unknown one keeps the family's).</summary>
+    public static Sprite Generate(string path, string? look)
     {
         var parts = path.Split('/');
         var family = parts.Length > 1 ? parts[0] : "";
@@ -23,6 +40,14 @@ public static class PlaceholderArt
         if (key.StartsWith("null", StringComparison.Ordinal)) return Draw(path, 96, 96, (p, c) => EmptySlot(p, c));
         if (family == "Icon" && key.StartsWith("grade", StringComparison.Ordinal) && int.TryParse(key.AsSpan(5), out var grade))
             return Draw(path, 128, 128, (p, c) => Frame(p, c, Color.Hex(GradeColors[Math.Clamp(grade, 0, 7)]), grade >= 6));
+        var tint = Hsv(((id * 47) % 360) / 360f, 0.65f, 0.95f);
+        switch (look)
+        {
+            case Looks.Ore: return Draw(path, 96, 96, (p, c) => Ore(p, c, tint));
+            case Looks.Material: return Draw(path, 96, 96, (p, c) => Bar(p, c, tint));
+            case Looks.Scroll: return Draw(path, 96, 96, (p, c) => Scroll(p, c));
+            case Looks.Medal: return Draw(path, 96, 96, (p, c) => Medal(p, c));
+        }
         return family switch
         {
             "Materials_" => Draw(path, 96, 96, (p, c) => Gem(p, c, Hsv(((id * 47) % 360) / 360f, 0.65f, 0.95f))),
@@ -119,6 +144,82 @@ public static class PlaceholderArt
         res = Over(res, body, Cover(d));
         var glint = Circle(p, c + new Vector2(-s.X * 0.1f, -s.Y * 0.16f), s.X * 0.06f);
         return Over(res, Color.White.WithAlpha(0.85f), Cover(glint));
+    }
+
+    private static Color Ore(Vector2 p, Vector2 s, Color col)
+    {
+        // a lumpy grey rock, three crystals of the ore's colour breaking out of its top
+        var c = s * new Vector2(0.5f, 0.6f);
+        var q = p - c;
+        var ang = MathF.Atan2(q.Y, q.X);
+        var rock = q.Length() - s.X * 0.32f * (1f + 0.09f * MathF.Sin(ang * 3 + 1) + 0.05f * MathF.Sin(ang * 7));
+        var res = Over(Color.Clear, Color.Black.WithAlpha(0.6f), Cover(rock - 2));
+        var shade = 1.05f - (p.Y / s.Y) * 0.45f;
+        res = Over(res, new Color(0.52f * shade, 0.48f * shade, 0.44f * shade), Cover(rock));
+        foreach (var (x, y, tilt, len) in new[] { (0.38f, 0.36f, -0.45f, 0.2f), (0.55f, 0.3f, 0.1f, 0.26f), (0.68f, 0.42f, 0.55f, 0.16f) })
+        {
+            var axis = new Vector2(MathF.Sin(tilt), -MathF.Cos(tilt));
+            var rel = p - s * new Vector2(x, y);
+            var along = Vector2.Dot(rel, axis);
+            var across = MathF.Abs(Vector2.Dot(rel, new Vector2(-axis.Y, axis.X)));
+            // a shard: widest in the middle, pointed at both ends
+            var shard = across - s.X * 0.07f * (1 - MathF.Abs(along) / (s.X * len)) ;
+            shard = MathF.Max(shard, MathF.Abs(along) - s.X * len);
+            res = Over(res, Color.Black.WithAlpha(0.5f), Cover(shard - 1.5f));
+            var lit = Vector2.Dot(rel, new Vector2(-axis.Y, axis.X)) < 0 ? 1.15f : 0.8f;
+            res = Over(res, new Color(col.R * lit, col.G * lit, col.B * lit), Cover(shard));
+        }
+        return res;
+    }
+
+    private static Color Bar(Vector2 p, Vector2 s, Color col)
+    {
+        // a wrapped bar lying on a slant, paper-pale with two bands of the material's colour
+        var axis = Vector2.Normalize(new Vector2(1, -0.55f));
+        var rel = p - s / 2;
+        var along = Vector2.Dot(rel, axis);
+        var across = Vector2.Dot(rel, new Vector2(-axis.Y, axis.X));
+        var q = new Vector2(MathF.Abs(along), MathF.Abs(across)) - new Vector2(s.X * 0.36f, s.X * 0.15f) + new Vector2(6);
+        var body = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - 6;
+        var res = Over(Color.Clear, Color.Black.WithAlpha(0.6f), Cover(body - 2));
+        var shade = across < 0 ? 1.05f : 0.82f;
+        res = Over(res, new Color(0.93f * shade, 0.88f * shade, 0.76f * shade), Cover(body));
+        var band = MathF.Min(MathF.Abs(along - s.X * 0.16f), MathF.Abs(along + s.X * 0.16f)) - s.X * 0.06f;
+        return Over(res, new Color(col.R * shade, col.G * shade, col.B * shade), Cover(MathF.Max(band, body)));
+    }
+
+    private static Color Scroll(Vector2 p, Vector2 s)
+    {
+        // an unrolled scroll: a paper sheet between two dark rods, with lines of writing
+        var paper = Box(p, s / 2, s * new Vector2(0.3f, 0.3f), 2);
+        var rodTop = Box(p, s * new Vector2(0.5f, 0.2f), s * new Vector2(0.38f, 0.055f), s.X * 0.05f);
+        var rodBottom = Box(p, s * new Vector2(0.5f, 0.8f), s * new Vector2(0.38f, 0.055f), s.X * 0.05f);
+        var rods = MathF.Min(rodTop, rodBottom);
+        var res = Over(Color.Clear, Color.Black.WithAlpha(0.6f), Cover(MathF.Min(paper, rods) - 2));
+        res = Over(res, new Color(0.96f, 0.92f, 0.8f), Cover(paper));
+        for (var k = 0; k < 4; k++)
+        {
+            var line = Box(p, s * new Vector2(0.35f + k * 0.1f, 0.5f), s * new Vector2(0.012f, 0.2f - (k % 2) * 0.05f), 1);
+            res = Over(res, new Color(0.2f, 0.2f, 0.25f, 0.85f), Cover(line));
+        }
+        return Over(res, new Color(0.45f, 0.2f, 0.15f), Cover(rods));
+    }
+
+    private static Color Medal(Vector2 p, Vector2 s)
+    {
+        // a gold medal on a red ribbon, a white star in its middle
+        var c = s * new Vector2(0.5f, 0.56f);
+        var ribbonL = Box(p, s * new Vector2(0.4f, 0.22f), s * new Vector2(0.07f, 0.16f), 2);
+        var ribbonR = Box(p, s * new Vector2(0.6f, 0.22f), s * new Vector2(0.07f, 0.16f), 2);
+        var ribbon = MathF.Min(ribbonL, ribbonR);
+        var disc = Circle(p, c, s.X * 0.3f);
+        var res = Over(Color.Clear, Color.Black.WithAlpha(0.6f), Cover(MathF.Min(disc, ribbon) - 2));
+        res = Over(res, new Color(0.85f, 0.22f, 0.22f), Cover(ribbon));
+        var t = Math.Clamp((p - c).Length() / (s.X * 0.3f), 0, 1);
+        res = Over(res, Color.Lerp(new Color(1f, 0.9f, 0.45f), new Color(0.85f, 0.6f, 0.12f), t), Cover(disc));
+        var rim = MathF.Abs(Circle(p, c, s.X * 0.24f)) - 1.2f;
+        res = Over(res, new Color(0.7f, 0.48f, 0.1f), Cover(rim));
+        return Over(res, Color.White.WithAlpha(0.95f), Cover(StarDist(p - c, s.X * 0.19f)));
     }
 
     private static Color Orb(Vector2 p, Vector2 s, Color col)

@@ -17,6 +17,12 @@ public sealed class ResourceStore
         Root = root;
     }
 
+    /// <summary>
+    /// Names the placeholder look for a path (one of <see cref="PlaceholderArt.Looks"/>), so kinds the game keeps in one
+    /// folder still look apart; null (or a null answer) keeps the folder's family. A shipped file always wins.
+    /// </summary>
+    public Func<string, string?>? PlaceholderLook { get; set; }
+
     /// <summary>The assets folder that files are looked up under (Sprites/, Sounds/, JsData/, Text/ ...).</summary>
     public string Root { get; }
 
@@ -43,7 +49,7 @@ public sealed class ResourceStore
         var file = SafeRelative(path) ? Path.Combine(Root, "Sprites", path + ".png") : null;
         s = file != null && File.Exists(file)
             ? new Sprite(path, file, 0, 0)
-            : PlaceholderArt.Generate(path);
+            : PlaceholderArt.Generate(path, PlaceholderLook?.Invoke(path));
         _sprites[path] = s;
         return s;
     }

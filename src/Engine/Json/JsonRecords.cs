@@ -1,6 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Inkblade.Engine;
 
@@ -22,8 +23,11 @@ public static class JsonRecords
         Converters = { new LenientStringConverter() },
     };
 
-    /// <summary>Reads the array under <paramref name="rootKey"/> as records; a bad row is skipped with a log line naming it.</summary>
-    public static List<T> ReadList<T>(string json, string rootKey, Log? log = null, string source = "")
+    /// <summary>
+    /// Reads the array under <paramref name="rootKey"/> as records; a bad row is skipped with a log line naming it.
+    /// With <paramref name="typeInfo"/> (source-generated metadata made with <see cref="Options"/>) no serializer is built by reflection.
+    /// </summary>
+    public static List<T> ReadList<T>(string json, string rootKey, Log? log = null, string source = "", JsonTypeInfo<T>? typeInfo = null)
     {
         var list = new List<T>();
         JsonDocument doc;
@@ -45,7 +49,7 @@ public static class JsonRecords
             {
                 try
                 {
-                    var rec = el.Deserialize<T>(Options);
+                    var rec = typeInfo != null ? el.Deserialize(typeInfo) : el.Deserialize<T>(Options);
                     if (rec != null) list.Add(rec);
                 }
                 catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)

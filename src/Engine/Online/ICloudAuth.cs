@@ -1,27 +1,29 @@
+using Inkblade.Cloud;
+
 namespace Inkblade.Engine;
 
 /// <summary>The account signed in to the cloud: its random id, its e-mail and its display name.</summary>
 public sealed record CloudUser(string UserId, string Email, string DisplayName);
 
-/// <summary>Why an account call failed; the codes follow the account service's own numbering.</summary>
+/// <summary>Why an account call failed; the codes are the cloud service's own (<see cref="ServiceError"/>).</summary>
 public sealed record AuthError(int Code, string Message)
 {
     /// <summary>Any failure not named below (the store could not be read or written, a bad request).</summary>
-    public const int Failure = 1;
+    public const int Failure = ServiceError.AuthFailure;
     /// <summary>Registration with an e-mail that already has an account.</summary>
-    public const int EmailAlreadyInUse = 8;
+    public const int EmailAlreadyInUse = ServiceError.EmailAlreadyInUse;
     /// <summary>The e-mail is not a well-formed address.</summary>
-    public const int InvalidEmail = 11;
+    public const int InvalidEmail = ServiceError.InvalidEmail;
     /// <summary>The password does not match the account's.</summary>
-    public const int WrongPassword = 12;
+    public const int WrongPassword = ServiceError.WrongPassword;
     /// <summary>Too many failed attempts in a short time.</summary>
-    public const int TooManyRequests = 13;
+    public const int TooManyRequests = ServiceError.TooManyRequests;
     /// <summary>No account has this e-mail.</summary>
-    public const int UserNotFound = 14;
+    public const int UserNotFound = ServiceError.UserNotFound;
     /// <summary>The service could not be reached, did not answer in time, or the connection was lost.</summary>
-    public const int NetworkRequestFailed = 19;
+    public const int NetworkRequestFailed = ServiceError.NetworkRequestFailed;
     /// <summary>The password is too short to register.</summary>
-    public const int WeakPassword = 23;
+    public const int WeakPassword = ServiceError.WeakPassword;
 
     /// <summary>"[code] message", for log lines (never holds a password or token).</summary>
     public override string ToString() => $"[{Code}] {Message}";

@@ -1,3 +1,5 @@
+using Inkblade.Cloud;
+
 namespace Inkblade.Engine;
 
 /// <summary>How a cloud call ended.</summary>
@@ -15,17 +17,17 @@ public enum CloudStatus
 public sealed record CloudError(int Code, string Message)
 {
     /// <summary>A generic failure (the store could not be read or written), also used for a canceled read.</summary>
-    public const int OperationFailed = -2;
+    public const int OperationFailed = ServiceError.OperationFailed;
     /// <summary>The access rules refused the path (not signed in, another user's record, or the read-only public node).</summary>
-    public const int PermissionDenied = -3;
+    public const int PermissionDenied = ServiceError.PermissionDenied;
     /// <summary>The connection to the service was lost during the call.</summary>
-    public const int Disconnected = -4;
+    public const int Disconnected = ServiceError.Disconnected;
     /// <summary>The path, a key or the JSON value is not allowed (an odd key, too deep, too large, not JSON).</summary>
-    public const int InvalidData = -6;
+    public const int InvalidData = ServiceError.InvalidData;
     /// <summary>The service did not answer in time.</summary>
-    public const int Unavailable = -10;
+    public const int Unavailable = ServiceError.Unavailable;
     /// <summary>The service could not be reached.</summary>
-    public const int NetworkError = -24;
+    public const int NetworkError = ServiceError.NetworkError;
 
     /// <summary>"[code] message", for log lines.</summary>
     public override string ToString() => $"[{Code}] {Message}";

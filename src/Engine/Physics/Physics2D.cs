@@ -31,9 +31,10 @@ public sealed class Physics2D
     internal void Step(float dt)
     {
         if (_bodies.Count == 0) return;
-        foreach (var b in _bodies.ToArray()) b.PushTransform();
+        // pushing and pulling add or remove no bodies, so the list is walked as it stands: a steady frame allocates nothing
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].PushTransform();
         _world.Step(dt);
-        foreach (var b in _bodies.ToArray()) b.PullTransform();
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].PullTransform();
     }
 
     /// <summary>The first collider whose shape contains the design-space point, or null.</summary>
@@ -42,9 +43,10 @@ public sealed class Physics2D
         var p = new AVector2(point.X / PixelsPerMetre, point.Y / PixelsPerMetre);
         foreach (var b in _bodies)
         {
-            if (!b.isActiveAndEnabled || b.Body == null) continue;
+            // a body without a collider (a camera rig) has no outline to hit
+            if (!b.isActiveAndEnabled || b.Body == null || b.GetComponent<PolygonCollider2D>() is not { } collider) continue;
             foreach (var f in b.Body.FixtureList)
-                if (f.TestPoint(ref p)) return b.GetComponent<PolygonCollider2D>();
+                if (f.TestPoint(ref p)) return collider;
         }
         return null;
     }
@@ -72,6 +74,28 @@ public sealed class Rigidbody2D : Component
             Body.LinearVelocity = new AVector2(value.X / Physics2D.PixelsPerMetre, value.Y / Physics2D.PixelsPerMetre);
         }
     }
+
+    /// <summary>The body's position in design pixels (the object's pivot); setting it moves the body and the object at once, held within <see cref="positionLimits"/>.</summary>
+    public NVector2 position
+    {
+        get => Body == null ? transform.Position : new NVector2(Body.Position.X * Physics2D.PixelsPerMetre, Body.Position.Y * Physics2D.PixelsPerMetre);
+        set
+        {
+            var p = Limit(value);
+            transform.Position = p;
+            if (Body != null) Body.Position = new AVector2(p.X / Physics2D.PixelsPerMetre, p.Y / Physics2D.PixelsPerMetre);
+        }
+    }
+
+    /// <summary>
+    /// The area the body's position may take, in design pixels; null for none. A step that carries the body past an
+    /// edge leaves it on the edge with its velocity towards that edge cleared.
+    /// </summary>
+    public RectF? positionLimits { get; set; }
+
+    private NVector2 Limit(NVector2 p) => positionLimits is { } r
+        ? new NVector2(Math.Clamp(p.X, r.X, r.X + r.Width), Math.Clamp(p.Y, r.Y, r.Y + r.Height))
+        : p;
 
     /// <summary>Makes the body at the object's position, with the polygon collider's shape or else a box of the object's rect, and joins the host's world.</summary>
     protected override void Awake()
@@ -108,7 +132,15 @@ public sealed class Rigidbody2D : Component
     internal void PullTransform()
     {
         if (Body == null || !isActiveAndEnabled) return;
-        transform.Position = new NVector2(Body.Position.X * Physics2D.PixelsPerMetre, Body.Position.Y * Physics2D.PixelsPerMetre);
+        var p = new NVector2(Body.Position.X * Physics2D.PixelsPerMetre, Body.Position.Y * Physics2D.PixelsPerMetre);
+        var held = Limit(p);
+        if (held != p)
+        {
+            var v = Body.LinearVelocity;
+            Body.Position = new AVector2(held.X / Physics2D.PixelsPerMetre, held.Y / Physics2D.PixelsPerMetre);
+            Body.LinearVelocity = new AVector2(held.X != p.X ? 0 : v.X, held.Y != p.Y ? 0 : v.Y);
+        }
+        transform.Position = held;
     }
 
     /// <summary>Takes the body out of the world.</summary>

@@ -156,7 +156,8 @@ public partial class action_mag : Component
     /// <summary>The picture of a loot row; null (with a warning) for a special index outside the special list.</summary>
     private Sprite? RowSprite(int id, int specialIndex, string logTag)
     {
-        if (id == RunPayout.MagicSchoolPoints || id == RunPayout.EventScore) return Host.Resources.LoadSprite("Materials_/9999");
+        if (id == RunPayout.MagicSchoolPoints) return Host.Resources.LoadSprite(LootArt.SchoolPoints);
+        if (id == RunPayout.EventScore) return Host.Resources.LoadSprite(LootArt.EventScore);
         if (id >= 1000)
         {
             var list = lib?.special_matlist;
@@ -189,7 +190,7 @@ public partial class action_mag : Component
     {
         if (pdata is not { event_extrastage: true }) return;
         var e = battle?.event_point ?? 0;
-        var sp = Host.Resources.LoadSprite("Materials_/9999");
+        var sp = Host.Resources.LoadSprite(LootArt.EventScore);
         AddRow(template, parent, sp, e, false, 0, tag);
         var m = RunPayout.Rate(player?.魔鑽_plusrate ?? 0);
         var b = RunPayout.Rate(player?.結算獎勵_plusrate ?? 0);

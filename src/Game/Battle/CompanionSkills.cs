@@ -126,9 +126,6 @@ public static class CompanionSkills
     public static int MagicAffixCount(IEnumerable<IReadOnlyList<int>> slotAffixes) =>
         slotAffixes.Sum(list => list.Count(a => a is >= 2016 and <= 2024));
 
-    /// <summary>A tap charges the gauge by three times the COST paid.</summary>
-    public static float Charge(float cost) => 3 * cost;
-
     public static bool IsReady(float amount) => amount >= Ready;
 
     /// <summary>The loading image covers what is still to charge: full when empty, gone at READY.</summary>

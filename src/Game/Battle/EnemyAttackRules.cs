@@ -47,14 +47,4 @@ public static class EnemyAttackRules
         a -= a * s / 100;
         return Math.Max(0, a);
     }
-
-    /// <summary>The whole chain after the style and blindness: 衰弱, fixed, percent, school, truncation; never below 0.</summary>
-    public static float Reduce(float a, bool enemyWeakened, float 減傷_fixed, float 減傷_percent, bool school, int lessonLevel)
-    {
-        if (enemyWeakened) a = Weakened(a);
-        a = ReduceFixed(a, 減傷_fixed);
-        a = ReducePercent(a, 減傷_percent);
-        if (school) a = ReduceSchool(a, lessonLevel);
-        return Math.Max(0, MathF.Truncate(a));
-    }
 }

@@ -60,6 +60,9 @@ public partial class battlemanager
     public IEnumerator<Wait> enemy_down()
     {
         Debug.Info("[戰鬥] 敵人倒下");
+        // the fall belongs to this enemy: once another has been set up, whatever is left of it does nothing
+        var serial = enemySerial;
+        bool Over() => playerDefeated || serial != enemySerial;
         closeWeaponSlot();
         Array.Clear(power_2008_lock);
         Array.Clear(power_2022_lock);
@@ -73,7 +76,7 @@ public partial class battlemanager
             bossstage_enable(false);
             curWave = 0;
             yield return WFS(2.8f);
-            if (playerDefeated) yield break;
+            if (Over()) yield break;
             endWaveBattle();
             if (Stage_slider_ != null) Stage_slider_.value = 0;
             boss_stage = false;
@@ -102,14 +105,15 @@ public partial class battlemanager
             curWave += 1;
             closeWeaponSlot();
             yield return WFS(1.2f);
-            if (playerDefeated) yield break;
+            if (Over()) yield break;
             nextWave();
             yield break;
         }
         yield return WFS(0.5f);
+        if (Over()) yield break;
         transition_anim?.Play("battle_transition_move");
         yield return WFS(0.2f);
-        if (playerDefeated) yield break;
+        if (Over()) yield break;
         endWaveBattle();
         // the slider pays for the drop passes the encounter's deaths were rolled at
         if (spQuest && Stage_slider_ != null) Stage_slider_.value += Math.Max(apUsedThisEncounter, 1);

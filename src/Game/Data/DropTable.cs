@@ -9,11 +9,8 @@ namespace Inkblade.Game.Data;
 /// </summary>
 public static class DropTable
 {
-    /// <summary>One pair. Item ids of 2000 and more stand for the loot id 1000 less (2005 is special material 1005).</summary>
-    public readonly record struct Drop(int ItemId, int Chance)
-    {
-        public int RewardId => DropTable.RewardId(ItemId);
-    }
+    /// <summary>One pair: the dropped item's id and its chance.</summary>
+    public readonly record struct Drop(int ItemId, int Chance);
 
     /// <summary>The pairs in order. A pair with a part that is not an integer is left out, with a log line when a log is given.</summary>
     public static List<Drop> Parse(string? text, Log? log = null, string where = "")
@@ -32,9 +29,6 @@ public static class DropTable
         }
         return drops;
     }
-
-    /// <summary>The run's loot id of a drop item: ids of 2000 and more less 1000, others as they are.</summary>
-    public static int RewardId(int itemId) => itemId >= 2000 ? itemId - 1000 : itemId;
 
     private static bool TryInt(string s, out int value) =>
         int.TryParse(s.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);

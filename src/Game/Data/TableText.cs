@@ -12,6 +12,6 @@ public static class TableText
             log.Error($"{what}：沒有設定資料檔（{rootKey}），表格是空的");
             return new List<T>();
         }
-        return JsonRecords.ReadList<T>(asset.text, rootKey, log, $"{asset.name}.json/{rootKey}");
+        return JsonRecords.ReadList(asset.text, rootKey, log, $"{asset.name}.json/{rootKey}", TableJson.InfoOf<T>());
     }
 }

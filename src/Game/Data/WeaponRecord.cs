@@ -75,6 +75,33 @@ public static class WeaponRecord
         return sb.ToString().Trim();
     }
 
+    /// <summary>Letters a weapon name may hold, as the rename field counts them.</summary>
+    public const int MaxNameLetters = 16;
+    /// <summary>Stored characters a name may take: one letter with thousands of combining marks must not grow the save.</summary>
+    public const int MaxNameChars = 64;
+
+    /// <summary>The name cut to <see cref="MaxNameLetters"/> letters and <see cref="MaxNameChars"/> stored characters, never inside a surrogate pair.</summary>
+    public static string CapName(string name)
+    {
+        var sb = new StringBuilder();
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(name);
+        var letters = 0;
+        while (e.MoveNext() && letters < MaxNameLetters)
+        {
+            var el = e.GetTextElement();
+            if (sb.Length + el.Length > MaxNameChars)
+            {
+                var room = MaxNameChars - sb.Length;
+                if (room > 0 && char.IsHighSurrogate(el[room - 1])) room--;
+                if (room > 0) sb.Append(el, 0, room);
+                break;
+            }
+            sb.Append(el);
+            letters++;
+        }
+        return sb.ToString();
+    }
+
     /// <summary>The record with field 0 replaced and every other field kept.</summary>
     public static string WithName(string record, string cleanedName)
     {

@@ -2,7 +2,11 @@ using Inkblade.Engine;
 
 namespace Inkblade.Game.Data;
 
-/// <summary>The scene's sound player: effects by id from the clip table, music, and the two volume steps.</summary>
+/// <summary>
+/// The scene's sound player: effects by id from the clip table, music, companion voices, and their volume steps.
+/// Music and effects are saved with the player state; the voice step, which the save file has no key for, is
+/// kept in a small file of its own beside it.
+/// </summary>
 public sealed class audiomanager : Component
 {
     private AudioSource? ass;
@@ -15,11 +19,19 @@ public sealed class audiomanager : Component
     public float sfxvalue;
     public Slider? bgm_slider;
     public Slider? sfx_slider;
+    /// <summary>The source companion voices play on; the effect source when absent.</summary>
+    public AudioSource? voice_;
+    public float voicevalue;
+    public Slider? voice_slider;
+
+    public const string VoiceFileName = "Qel_vD.json";
+    public const int DefaultStep = 5;
 
     protected override void Start()
     {
         ass = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         pdata = FindObjectOfType<player_Data>();
+        if (pdata != null) pdata.voice_volume = LoadVoiceStep(Host);
         setupVolume();
     }
 
@@ -29,8 +41,14 @@ public sealed class audiomanager : Component
         if (pdata == null) return;
         bgmvalue = pdata.bgm / 10f;
         sfxvalue = pdata.sfx / 10f;
+        voicevalue = pdata.voice_volume / 10f;
+        // the cloud record's volume triple follows what the player set here
+        pdata.bgm_volume = pdata.bgm;
+        pdata.sfx_volume = pdata.sfx;
         if (ass != null) ass.volume = sfxvalue;
         if (bgm_ != null) bgm_.volume = bgmvalue;
+        if (voice_ != null) voice_.volume = voicevalue;
+        voice_slider?.SetValueWithoutNotify(voicevalue);
         if (bgm_slider != null && sfx_slider != null)
         {
             bgm_slider.SetValueWithoutNotify(bgmvalue);
@@ -59,6 +77,32 @@ public sealed class audiomanager : Component
         pdata.Save();
     }
 
+    public void decreasevoice(bool isdecrease)
+    {
+        pdata ??= FindObjectOfType<player_Data>();
+        if (pdata == null) return;
+        pdata.voice_volume = StepVolume(pdata.voice_volume, isdecrease);
+        setupVolume();
+        SaveVoiceStep(Host, pdata.voice_volume);
+    }
+
+    /// <summary>The saved voice step; the default when there is none, and a logged default when the file is unreadable.</summary>
+    public static int LoadVoiceStep(GameHost host)
+    {
+        var text = host.DataFolder.ReadAllText(VoiceFileName);
+        if (text == null) return DefaultStep;
+        if (SaveJsonReader.TryParse(text, out var r, out var error) && r.Has("voice_volume"))
+            return Math.Clamp(r.GetInt("voice_volume"), 0, 10);
+        host.Log.Error($"{VoiceFileName} 無法讀取（{(error.Length > 0 ? error : "沒有 voice_volume")}），語音音量用預設值");
+        return DefaultStep;
+    }
+
+    public static void SaveVoiceStep(GameHost host, int step)
+    {
+        try { host.DataFolder.WriteAllTextAtomic(VoiceFileName, "{\"voice_volume\":" + step.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}"); }
+        catch (IOException e) { host.Log.Error($"{VoiceFileName} 無法寫入：{e.Message}"); }
+    }
+
     public void playSfx(int id)
     {
         if (id < 0 || id >= ac.Length || ac[id] == null)
@@ -69,7 +113,7 @@ public sealed class audiomanager : Component
         ass?.PlayOneShot(ac[id]);
     }
 
-    public void playvoice(AudioClip? clip) => ass?.PlayOneShot(clip);
+    public void playvoice(AudioClip? clip) => (voice_ ?? ass)?.PlayOneShot(clip);
 
     /// <summary>The effect table the scenes use: ids 1 to 14 (index 0 unused), from files or synthesised.</summary>
     public static AudioClip?[] DefaultClips(GameHost host)

@@ -56,7 +56,7 @@ public sealed class mainStageArray : Component
             mys1001List = new List<s1001>();
             return;
         }
-        mys1001List = JsonRecords.ReadList<s1001>(textJson.text, "s1001", Host.Log, textJson.name + ".json/s1001");
+        mys1001List = JsonRecords.ReadList(textJson.text, "s1001", Host.Log, textJson.name + ".json/s1001", TableJson.InfoOf<s1001>());
     }
 
     /// <summary>The key a stage's table name must contain: the id, with "_eventstage" for an event extra stage.</summary>

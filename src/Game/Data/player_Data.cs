@@ -168,10 +168,10 @@ public partial class player_Data : Component
         if (weaponid_ < 0 || weaponid_ >= AllWeapon.Length) return;
         var record = AllWeapon[weaponid_];
         if (string.IsNullOrEmpty(record)) return;
-        var cleaned = WeaponRecord.CleanName(newname);
+        var cleaned = WeaponRecord.CapName(WeaponRecord.CleanName(newname));
         if (cleaned.Length == 0) return;
         if (cleaned != (newname ?? "").Trim())
-            Debug.Info($"武器改名：名字中的分隔字元已移除，改為「{cleaned}」");
+            Debug.Info($"武器改名：名字中的分隔字元已移除或超長已截斷，改為「{cleaned}」");
         AllWeapon[weaponid_] = WeaponRecord.WithName(record, cleaned);
         weaponRenamed?.Invoke(weaponid_);
     }

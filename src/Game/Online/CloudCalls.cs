@@ -91,7 +91,10 @@ public static class CloudCalls
         if (status == CloudStatus.Canceled) return "動作已取消，請再試一次";
         return error?.Code switch
         {
-            CloudError.Disconnected => "無法連線到雲端",
+            CloudError.Disconnected => "與雲端的連線中斷",
+            CloudError.NetworkError => "無法連線到雲端",
+            CloudError.Unavailable => "雲端沒有回應，請稍後再試",
+            CloudError.OperationFailed => "雲端無法處理這個動作",
             CloudError.PermissionDenied => "沒有權限存取這筆紀錄，請重新登入",
             CloudError.InvalidData => "雲端不接受這份資料",
             { } code => $"雲端發生錯誤（代碼 {code}）",

@@ -33,7 +33,7 @@ public sealed partial class firebase_auth
         if (!CloudCalls.Ok(read))
         {
             Debug.Error("讀取用戶數據時出錯 " + CloudCalls.LogText(read));
-            if (report) Tip("讀取雲端資料失敗（" + CloudCalls.Reason(read) + "）。");
+            if (report) Tip("讀取雲端資料失敗（" + CloudCalls.Reason(read) + "），請稍後重新開啟這一頁。");
             yield break;
         }
         var snapshot = read.Result!.Snapshot!;

@@ -1,6 +1,4 @@
-using System.Text;
 using Inkblade.Engine;
-using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Online;
 

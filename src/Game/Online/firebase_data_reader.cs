@@ -16,7 +16,8 @@ public sealed class firebase_data_reader : Component
     private IEnumerator<Wait> read()
     {
         CloudRead? result = null;
-        Host.Cloud.Read(getwebcontent.NodePath, r => result = r);
+        try { Host.Cloud.Read(getwebcontent.NodePath, r => result = r); }
+        catch (Exception e) { result = CloudRead.Fail(new CloudError(CloudError.OperationFailed, e.Message)); }
         yield return Wait.Until(() => result != null);
         if (!result!.IsCompletedSuccessfully)
         {

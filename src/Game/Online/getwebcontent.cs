@@ -19,6 +19,8 @@ public sealed class getwebcontent : Component
     public const string LineToken = "n1";
     public const string ReadFailedText = "無法連線到伺服器，請檢查網路後重新開啟遊戲。";
     public const string NoVersionText = "讀取不到遊戲版本，請重新開啟遊戲。";
+    /// <summary>The failure panel's message when the cloud answered but its data could not be read (nothing remote failed).</summary>
+    public const string StoreFailedText = "無法讀取雲端資料，請重新開啟遊戲。";
 
     public int currentversion = BuildVersion;
     public int webversion;
@@ -63,11 +65,21 @@ public sealed class getwebcontent : Component
     private IEnumerator<Wait> check()
     {
         yield return Wait.Seconds(0.2f);
-        Host.Cloud.Read(NodePath, read =>
+        try
         {
-            if (!this || _ended) return;
-            Handle(read);
-        });
+            Host.Cloud.Read(NodePath, read =>
+            {
+                if (!this || _ended) return;
+                Handle(read);
+            });
+        }
+        catch (Exception e)
+        {
+            // a database that throws instead of answering must not leave the loading panel up for good
+            Debug.Error($"讀取 {NodePath} 失敗：{e.Message}");
+            Fail(StoreFailedText);
+            yield break;
+        }
         yield return Wait.Seconds(readTimeoutSeconds);
         if (_ended) yield break;
         Debug.Error($"讀取 {NodePath} 逾時");
@@ -79,7 +91,7 @@ public sealed class getwebcontent : Component
         if (!read.IsCompletedSuccessfully)
         {
             Debug.Error($"讀取 {NodePath} 失敗：{(read.IsCanceled ? "已取消" : read.Error?.ToString() ?? "未知錯誤")}");
-            Fail(ReadFailedText);
+            Fail(IsNetworkFailure(read) ? ReadFailedText : StoreFailedText);
             return;
         }
         var snapshot = read.Snapshot!;
@@ -121,6 +133,10 @@ public sealed class getwebcontent : Component
         if (failed_text) failed_text!.text = message;
         failed_panel?.SetActive(true);
     }
+
+    // only a cloud that could not be reached (or answered nothing) is a connection problem for the player
+    private static bool IsNetworkFailure(CloudRead read) =>
+        read.IsCanceled || read.Error?.Code is CloudError.Disconnected or CloudError.NetworkError or CloudError.Unavailable or null;
 
     /// <summary>A cloud text with every line token turned into a line feed.</summary>
     public static string Lines(string? text) => (text ?? "").Replace(LineToken, "\n", StringComparison.Ordinal);

@@ -12,6 +12,8 @@ public sealed class rewardedad : Component
 {
     public const string AdUnitSetting = "rewarded_ad_unit_id";
     public const string DefaultAdUnitId = "inkblade-rewarded-local";
+    /// <summary>A show that has neither closed nor failed after this long ends as failed, so later requests are not blocked.</summary>
+    public const float ShowTimeoutSeconds = 120f;
 
     private IRewardedAd? rewardedAd;
     private string adUnitId = DefaultAdUnitId;
@@ -54,6 +56,17 @@ public sealed class rewardedad : Component
             Debug.Info(string.Format("InitComplete state : {0}", status));
             RequestRewardedVideo();
         });
+    }
+
+    protected override void Update()
+    {
+        if (_showing is not { } showing || Time.time - showing.StartedSeconds < ShowTimeoutSeconds) return;
+        Debug.Error($"廣告播放超過{ShowTimeoutSeconds}秒仍未結束，視為失敗");
+        var ad = showing.Ad;
+        ShowUnavailable();
+        End(ad);
+        if (ad == rewardedAd) RequestRewardedVideo();
+        else ad.Destroy();
     }
 
     protected override void OnDestroy()
@@ -116,7 +129,7 @@ public sealed class rewardedad : Component
             Debug.Info("Rewarded ad is not ready.");
             return;
         }
-        var showing = new Showing(ad, state, reader);
+        var showing = new Showing(ad, state, reader) { StartedSeconds = Time.time };
         _showing = showing;
         ad.Show(reward => Earned(showing, reward));
         var p = player_Data.For(Host);
@@ -197,5 +210,6 @@ public sealed class rewardedad : Component
         public bool Counted { get; set; }
         public bool Granted { get; set; }
         public bool Ended { get; set; }
+        public float StartedSeconds { get; init; }
     }
 }

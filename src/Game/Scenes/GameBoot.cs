@@ -11,5 +11,6 @@ public static class GameBoot
         LogConfig.ApplyLogPolicy(host, logAll);
         if (!host.Settings.ContainsKey("environment")) host.Settings["environment"] = "production";
         GameScenes.Register(host);
+        host.Resources.PlaceholderLook = LootArt.LookOf;
     }
 }

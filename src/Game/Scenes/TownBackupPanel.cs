@@ -25,6 +25,7 @@ public static class TownBackupPanel
         var signedIn = CloudCalls.Auth(host, asked: false)?.CurrentUser != null;
         fa.登入panel?.SetActive(!signedIn);
         fa.registerpanel?.SetActive(false);
+        if (!signedIn) panel.FindChild("Body/LoginTab")?.GetComponent<Button>()?.onClick.Invoke();
         fa.登入資料panel?.SetActive(signedIn);
         if (signedIn && !fa.Busy) fa.checkUpdatedata();
     }
@@ -43,13 +44,20 @@ public static class TownBackupPanel
         var login = AccountForm.Page(body, "LoginPage", shown: true);
         var register = AccountForm.Page(body, "RegisterPage");
         var data = AccountForm.Page(body, "DataPage");
+        var loginTab = AccountForm.Press(body, "LoginTab", "登入", () => { }, -150, 140, 260, Theme.Button);
+        var registerTab = AccountForm.Press(body, "RegisterTab", "註冊", () => { }, 150, 140, 260, Theme.ButtonAlt);
         void Show(GameObject page)
         {
             login.SetActive(page == login);
             register.SetActive(page == register);
+            // the tab of the page on show is marked
+            loginTab.targetGraphic!.color = page == login ? Theme.Button : Theme.ButtonAlt;
+            registerTab.targetGraphic!.color = page == register ? Theme.Button : Theme.ButtonAlt;
         }
-        fa.登入按鈕 = AccountForm.Press(body, "LoginTab", "登入", () => Show(login), -150, 140, 260, Theme.ButtonAlt).gameObject;
-        fa.註冊按鈕 = AccountForm.Press(body, "RegisterTab", "註冊", () => Show(register), 150, 140, 260, Theme.ButtonAlt).gameObject;
+        loginTab.onClick.AddListener(() => Show(login));
+        registerTab.onClick.AddListener(() => Show(register));
+        fa.登入按鈕 = loginTab.gameObject;
+        fa.註冊按鈕 = registerTab.gameObject;
         fa.登出按鈕 = AccountForm.Press(body, "LogoutButton", "登出", fa.signout, 0, 140, 260, Theme.ButtonAlt).gameObject;
         fa.登出按鈕.SetActive(false);
 

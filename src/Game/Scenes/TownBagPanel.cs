@@ -39,6 +39,11 @@ public static class TownBagPanel
         rewrite.bag = bag;
         rewrite.button = TownWidgets.Button(body, "RewriteButton", "重鑄", rewrite.open, 0.5f, 0, 255, 510, 156, 80, Theme.ButtonAlt, 30);
         rewrite.button.gameObject.SetActive(false);
+        // the re-forge station's own button stands where the rewrite entry does; the mode shows one of them
+        var reforge = TownWidgets.Button(body, "ReforgeButton", "重新煉製武器", rewrite.open, 0.5f, 0, 255, 510, 156, 80, Theme.Button, 24);
+        reforge.gameObject.SetActive(false);
+        bag.redice_weaponbutton = reforge;
+        bag.redice_weaponbutton_text = reforge.gameObject.FindChild("Text")?.GetComponent<Label>();
         bag.equitweapon = equip;
         bag.dropweapon = drop;
         bag.namebutton = rename.gameObject;

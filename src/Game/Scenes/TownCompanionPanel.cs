@@ -183,7 +183,7 @@ public static class TownCompanionPanel
     /// </summary>
     private static mainpg_crc BuildFigure(GameObject root, GameHost host)
     {
-        var parent = root.FindChild("MainPage/Story") ?? root;
+        var parent = root.FindChild("TownView/MainPage/Story") ?? root;
         var img = UiKit.Image(parent, "CompanionFigure", Color.White.WithAlpha(0));
         img.preserveAspect = true;
         img.transform.Place(1, 0, -52, 34, 60, 60);

@@ -18,7 +18,6 @@ public static class TownEventPanels
 
     public static readonly string[] GroupTitles = { "第一卷　初入江湖", "第二卷　萬華爭鋒", "第三卷　天罰之巔" };
     public const string MainLineTitle = "外傳　異界之門";
-    private static readonly string[] KindNames = { "拳套", "刀劍", "巨刃" };
 
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
@@ -59,7 +58,7 @@ public static class TownEventPanels
     // event main-line stage has been cleared.
     private static void AddFigureButtons(GameObject root, GameHost host)
     {
-        var story = root.FindChild("MainPage/Story");
+        var story = root.FindChild("TownView/MainPage/Story");
         var figure = host.Objects.FindObjectOfType<mainpg_crc>(true);
         if (story == null || figure == null) return;
         figure.eventstage_button = TownWidgets.Button(story, "EventStageButton", "活動關卡", () => OpenEntry(host), 1, 0, -280, 28, 126, 44, Theme.ButtonAlt, 24);
@@ -67,25 +66,13 @@ public static class TownEventPanels
         figure.CheckEventButtons();
     }
 
-    /// <summary>The part of an event stage's settings the entry shows.</summary>
-    public sealed class StageInfo
-    {
-        public int 關卡ID;
-        public string 關卡名 = "";
-        public int 武器屬性;
-        public int COST;
-        public int 強度min;
-        public int 強度max;
-        public int 鑲嵌孔;
-    }
-
     private static event_jianghu_entry BuildEntry(GameObject root, GameHost host)
     {
         var panel = TownWidgets.Overlay(root, EntryName, "江湖異界", out var body, top: 200);
         var entry = panel.AddComponent<event_jianghu_entry>();
         entry.adventureScene = GameScenes.Adventure;
-        entry.活動按鈕 = root.FindChild("MainPage/Explore/EventButton");
-        var stages = TableText.Read<StageInfo>(host.Log, host.Resources.LoadText(SettingsPath), "活動設定", "活動設定表");
+        entry.活動按鈕 = root.FindChild("TownView/MainPage/Explore/EventButton");
+        var stages = TableText.Read<活動關卡設定>(host.Log, host.Resources.LoadText(SettingsPath), "活動設定", "活動設定表");
         TownWidgets.Text(body, "Hint", "通關前一關即可挑戰下一關；每卷第一關隨時開放。", 24, 0.5f, 0, 0, 112, 640, 40, Theme.Muted);
 
         var pages = new GameObject?[3];
@@ -126,7 +113,7 @@ public static class TownEventPanels
         TownWidgets.Text(page, "GroupTitle", MainLineTitle, 32, 0.5f, 0, 0, 40, 600, 56, Theme.Gold);
         entry.button_mainline = MainLineButton(page, "MainLine", "序章・異界之門", "緋夜帶你初探江湖異界。\n通關後開放加場關卡與主頁的活動按鈕。", () => entry.進入活動主線(false), 170);
         entry.button_extrastage = MainLineButton(page, "ExtraStage", "加場・江湖試煉", "連戰異界強敵，每場戰鬥獲得江湖積分。\n攜帶夥伴墨翁可額外獲得積分。", () => entry.進入活動主線(true), 400);
-        var locked = UiKit.Image(entry.button_extrastage.gameObject, "Locked", Theme.Ink.WithAlpha(0.92f), corner: 14);
+        var locked = UiKit.Image(entry.button_extrastage.gameObject, "Locked", Color.White.WithAlpha(0), corner: 14);
         locked.transform.Stretch();
         TownWidgets.Text(locked.gameObject, "Name", "加場・江湖試煉（未解鎖）", 30, 0.5f, 0.5f, 0, -30, 600, 50, Theme.Muted);
         TownWidgets.Text(locked.gameObject, "Text", "通關序章後開放", 26, 0.5f, 0.5f, 0, 30, 600, 50, Theme.Bad);
@@ -142,22 +129,23 @@ public static class TownEventPanels
         return b;
     }
 
-    private static Button StageButton(GameObject page, event_jianghu_entry entry, StageInfo? info, int id, int step, GameHost host)
+    private static Button StageButton(GameObject page, event_jianghu_entry entry, 活動關卡設定? info, int id, int step, GameHost host)
     {
         var b = TownWidgets.Button(page, "Stage" + N(step), "", () => entry.進入活動關卡(id), 0.5f, 0, 0, 170 + step * 230, 620, 210, Theme.Paper, 28);
         var o = b.gameObject;
         UiKit.SetCaption(b, "");
-        var kind = Math.Clamp(info?.武器屬性 ?? 0, 0, 2);
-        var pic = UiKit.Image(o, "Weapon", Color.White, host.Resources.LoadSprite("WeaponSlot/" + N(1013 + step + 100 * kind)));
+        var conf = info ?? 活動關卡設定.Default(id);
+        // the picture the stage's weapon will have
+        var pic = UiKit.Image(o, "Weapon", Color.White, host.Resources.LoadSprite("WeaponSlot/" + N(EventRunRules.PictureId(id, conf))));
         pic.preserveAspect = true;
         pic.transform.Place(0, 0.5f, 90, 0, 130, 130);
-        TownWidgets.Text(o, "Name", N(step + 1) + "．" + (info?.關卡名 ?? "未知次元"), 32, 0, 0, 380, 50, 400, 50, Theme.Gold, TextAnchor.MiddleLeft);
-        var details = info == null ? "" :
-            $"打造{KindNames[kind]}　COST {N(info.COST)}\n威力 {N(info.強度min)}~{N(info.強度max)}　鑲嵌孔 {N(info.鑲嵌孔)}";
+        TownWidgets.Text(o, "Name", N(step + 1) + "．" + conf.關卡名, 32, 0, 0, 380, 50, 400, 50, Theme.Gold, TextAnchor.MiddleLeft);
+        var (low, high) = conf.PowerBand;
+        var details = $"打造{EventRunRules.類型名[conf.Kind]}　COST {N(conf.COST)}\n威力 {N(low)}~{N(high)}　鑲嵌孔 {N(conf.鑲嵌孔)}";
         TownWidgets.Text(o, "Details", details, 24, 0, 0, 380, 130, 400, 80, Theme.Text, TextAnchor.UpperLeft);
-        var locked = UiKit.Image(o, "Locked", Theme.Ink.WithAlpha(0.92f), corner: 14);
+        var locked = UiKit.Image(o, "Locked", Color.White.WithAlpha(0), corner: 14);
         locked.transform.Stretch();
-        TownWidgets.Text(locked.gameObject, "Name", (info?.關卡名 ?? "未知次元") + "（未解鎖）", 30, 0.5f, 0.5f, 0, -30, 600, 50, Theme.Muted);
+        TownWidgets.Text(locked.gameObject, "Name", conf.關卡名 + "（未解鎖）", 30, 0.5f, 0.5f, 0, -30, 600, 50, Theme.Muted);
         TownWidgets.Text(locked.gameObject, "Text", step == 1 ? "通關本卷第一關後開放" : "通關本卷第二關後開放", 26, 0.5f, 0.5f, 0, 30, 600, 50, Theme.Bad);
         o.AddComponent<LockCover>().Set(b, locked.gameObject);
         return b;
@@ -202,17 +190,20 @@ public static class TownEventPanels
         return o;
     }
 
-    /// <summary>Covers a stage button with its lock text while the button cannot be pressed.</summary>
+    /// <summary>Shows a stage button's lock text in place of its contents while the button cannot be pressed.</summary>
     private sealed class LockCover : Component
     {
         private Button? _button;
         private GameObject? _cover;
+        private bool? _shownOpen;
 
         public void Set(Button button, GameObject cover) { _button = button; _cover = cover; }
 
         protected override void Update()
         {
-            if (_button != null && _cover != null && _cover.ActiveSelf == _button.interactable) _cover.SetActive(!_button.interactable);
+            if (_button == null || _cover == null || _shownOpen == _button.interactable) return;
+            _shownOpen = _button.interactable;
+            foreach (var child in gameObject.Children) child.SetActive(child == _cover ? !_button.interactable : _button.interactable);
         }
     }
 

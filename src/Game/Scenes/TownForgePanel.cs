@@ -58,6 +58,13 @@ public static class TownForgePanel
         forge.打造武器_but = TownWidgets.Button(body, "CreateButton", "打造", forge.create, 0.5f, 0, 170, 800, 300, 96, null, 36);
         TownWidgets.Text(body, "Hint", "點選上方的素材格，或按「選擇素材」挑選礦石、通材與特材。", 24, 0.5f, 0, 0, 900, 620, 80, Theme.Muted);
 
+        // the preview in words: the band, the affix range (raised by a special material) and the bound affix
+        var predictBox = UiKit.Panel(body, "PredictBox", Theme.Ink.WithAlpha(0.85f));
+        predictBox.transform.Place(0.5f, 0, 0, 1070, 640, 200);
+        var predict = TownWidgets.Text(predictBox.gameObject, "PredictText", "", 24, 0.5f, 0.5f, 0, 0, 600, 184, Theme.Text, TextAnchor.MiddleLeft);
+        predict.richText = false;
+        forge.predictText = predict;
+
         BuildReveal(panel, forge, host);
         return panel;
     }

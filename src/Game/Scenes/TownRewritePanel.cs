@@ -41,12 +41,14 @@ public static class TownRewritePanel
         forge.normal_column = Column("Town/rewrite_normal", Theme.Ink);
         forge.locked_column = Column("Town/rewrite_locked", Color.Hex("#5A4620"));
         var list = UiKit.ScrollView(body, "Lines", spacing: 8);
-        list.transform.Place(0.5f, 0, 0, 640, 684, 740);
+        // the list, the hint, keep-or-discard and the roll each have a row of their own: no two buttons overlap,
+        // so a quick second tap on keep or discard finds nothing under it
+        list.transform.Place(0.5f, 0, 0, 600, 684, 660);
         var lines = new rewrite_weapon_slot[LineCount];
         for (var i = 0; i < LineCount; i++) lines[i] = BuildLine(list.content!.GameObject, i, forge.normal_column);
         forge.rewrite_slot = lines;
 
-        forge.rewrite_hint = TownWidgets.Text(body, "Hint", "", 24, 0.5f, 1, 0, -172, 660, 40, Theme.Bad);
+        forge.rewrite_hint = TownWidgets.Text(body, "Hint", "", 24, 0.5f, 1, 0, -300, 660, 40, Theme.Bad);
         var chosen = UiKit.Node(body, "ChosenSite");
         chosen.Transform.Stretch();
         var roll = TownWidgets.Button(chosen, "RollButton", "", forge.rewriteWeapon, 0.5f, 1, 0, -90, 480, 100, null, 28);
@@ -56,8 +58,8 @@ public static class TownRewritePanel
 
         var confirm = UiKit.Node(body, "ConfirmSite");
         confirm.Transform.Stretch();
-        TownWidgets.Button(confirm, "KeepButton", "保留新詞綴", () => forge.result_of_rewrite(true), 0.5f, 1, -160, -90, 290, 100, null, 28);
-        TownWidgets.Button(confirm, "DiscardButton", "放棄", () => forge.result_of_rewrite(false), 0.5f, 1, 160, -90, 290, 100, Theme.ButtonAlt, 28);
+        TownWidgets.Button(confirm, "KeepButton", "保留新詞綴", () => forge.result_of_rewrite(true), 0.5f, 1, -160, -210, 290, 96, null, 28);
+        TownWidgets.Button(confirm, "DiscardButton", "放棄", () => forge.result_of_rewrite(false), 0.5f, 1, 160, -210, 290, 96, Theme.ButtonAlt, 28);
         confirm.SetActive(false);
         forge.rewrite_comfirm_site = confirm;
         return panel;

@@ -5,9 +5,9 @@ using Inkblade.Game.Town;
 namespace Inkblade.Game.Scenes;
 
 /// <summary>
-/// Scene 1: the town. The main page shows the currencies, the reward stars with their countdown, the daily
-/// offers, the story entry, the difficulty, the exploration grades and the battle style; the forge, the two bags
-/// and the chapter pages open as panels over it.
+/// Scene 1: the town. A street wider than the screen holds the main page's boards (the daily offers, the story
+/// entry, the difficulty, the exploration grades and the battle style) and the stations; the camera rig pans it.
+/// The bars (currencies and stars on top, the navigation and the camera slider below) and the panels stay over it.
 /// </summary>
 public static class TownScene
 {
@@ -19,7 +19,9 @@ public static class TownScene
     {
         var root = UiKit.Root(host, "Canvas");
         UiKit.Image(root, "Background", Theme.Paper).transform.Stretch();
+        var view = TownView.Build(root);
         var loader = SceneCommon.AddServices(root);
+        AddSoundSources(loader.gameObject);
 
         // the tables first: every reader below finds them loaded
         var hub = LibrarySetup.Create(root);
@@ -34,7 +36,7 @@ public static class TownScene
         screen.menu = menu;
 
         BuildTopBar(root, menu, host);
-        BuildMainPage(root, menu, screen, host);
+        BuildMainPage(view, menu, screen, host);
 
         var forge = TownForgePanel.Build(root, host);
         var matBag = TownMatBagPanel.Build(root, host);
@@ -48,6 +50,24 @@ public static class TownScene
         screen.chapterPanel = chapters;
         menu.bagpanel = bag;
         menu.matbagpanel = matBag;
+        TownView.AddStations(view, host, new Dictionary<string, Action>
+        {
+            ["ForgeStation"] = screen.OpenForge,
+            ["BagStation"] = screen.OpenBag,
+            ["MatBagStation"] = screen.OpenMaterials,
+            ["CompanionStation"] = () => TownCompanionPanel.Open(host),
+            ["SchoolStation"] = () => TownSchoolPanel.Open(host),
+            ["ChurchStation"] = screen.OpenChurch,
+            ["EventGate"] = screen.OpenEventGate,
+        });
+        screen.settingsPanel = TownSettingsPanel.Build(root, host);
+        screen.openEventGate = () => TownEventPanels.OpenEntry(host);
+        screen.camera = TownView.AddCamera(root, view, screen.OpenSettings);
+        // the hub's message line sits over the town just above the camera bar, wherever the town is panned
+        var noticeBar = UiKit.Image(root, "NoticeBar", Theme.Ink.WithAlpha(0.85f), corner: 12);
+        noticeBar.transform.Place(0.5f, 1, 0, -194, 680, 44);
+        menu.notice_text = TownWidgets.Text(noticeBar.gameObject, "Notice", "", 24, 0.5f, 0.5f, 0, 0, 660, 40, Theme.Bad);
+        screen.noticeBar = noticeBar;
         BuildNavigation(root, menu, screen);
         var look = systems.AddComponent<TownEmptyLook>();
         foreach (var name in new[] { "OreSlot", "CommonSlot", "SpecialSlot" })
@@ -60,6 +80,18 @@ public static class TownScene
         SceneCommon.Finish(root, loader);
         menu.g = loader.loadingpage;
         eventEntry.loadingPanel = loader.loadingpage;
+    }
+
+    // music and voices get sources of their own, so each follows its own volume
+    private static void AddSoundSources(GameObject services)
+    {
+        var audio = services.GetComponent<audiomanager>();
+        if (audio == null) return;
+        var music = services.Host.CreateObject("Music", services).AddComponent<AudioSource>();
+        music.isMusic = true;
+        music.loop = true;
+        audio.bgm_ = music;
+        audio.voice_ = services.Host.CreateObject("Voice", services).AddComponent<AudioSource>();
     }
 
     private static void BuildTopBar(GameObject root, menuController menu, GameHost host)
@@ -98,9 +130,13 @@ public static class TownScene
         menu.lefttime = TownWidgets.Text(root, "StarCountdown", "", 24, 0.5f, 0, 0, 222, 680, 36, Theme.Muted);
     }
 
-    private static void BuildMainPage(GameObject root, menuController menu, TownScreen screen, GameHost host)
+    private static void BuildMainPage(GameObject view, menuController menu, TownScreen screen, GameHost host)
     {
-        var page = UiKit.Node(root, "MainPage");
+        var root = view.Parent!;
+        // the boards fill the middle screen of the street
+        var page = host.CreateObject("MainPage", view);
+        page.Transform.Place(0, 0, TownView.Home.X - Transform.DesignWidth / 2, 0, Transform.DesignWidth, Transform.DesignHeight);
+        page.Transform.Pivot = System.Numerics.Vector2.Zero;
 
         var offers = TownWidgets.Section(page, "Offers", "每日獎勵", 330, 170);
         var orb = TownWidgets.Button(offers, "OrbAdButton", "", menu.watch_orb_ad, 0, 0, 176, 108, 326, 96, Theme.ButtonAlt, 24);
@@ -116,10 +152,9 @@ public static class TownScene
         menu.rewardstar_button = star;
         TownAccountPanel.AddEntry(offers, root, host);
         TownBackupPanel.AddEntry(offers, root, host);
-        menu.notice_text = TownWidgets.Text(root, "Notice", "", 24, 0.5f, 0, 0, 434, 680, 36, Theme.Bad);
 
         var story = TownWidgets.Section(page, "Story", "主線劇情", 570, 200);
-        var adventure = TownWidgets.Button(root, "AdventureButton", "出發冒險", screen.EnterLatestChapter, 0.5f, 0, -118, 592, 400, 116, null, 36);
+        var adventure = TownWidgets.Button(page, "AdventureButton", "出發冒險", screen.EnterLatestChapter, 0.5f, 0, -118, 592, 400, 116, null, 36);
         adventure.gameObject.FindChild("Text")!.Transform.Stretch(0, 0, 0, 34);
         screen.adventureChapter = TownWidgets.Text(adventure.gameObject, "Chapter", "第一章", 24, 0.5f, 1, 0, -22, 380, 34, Theme.Gold);
         TownWidgets.Button(story, "ChapterSelectButton", "章節選擇", screen.OpenChapters, 1, 0, -124, 122, 210, 116, Theme.ButtonAlt, 28);
@@ -144,14 +179,15 @@ public static class TownScene
             TownWidgets.Button(explore, "Explore" + i, grades[i], () => menu.Go冒險(grade), 0, 0, 94 + i * 167, 104, 155, 84, null, 28);
         }
 
-        var style = TownWidgets.Section(page, "BattleStyle", "", 1085, 90);
-        TownWidgets.Text(style, "Caption", "攻擊特效", 26, 0, 0, 90, 45, 150, 50, Theme.Gold);
+        // ends above the camera bar
+        var style = TownWidgets.Section(page, "BattleStyle", "", 1072, 70);
+        TownWidgets.Text(style, "Caption", "攻擊特效", 26, 0, 0, 90, 35, 150, 50, Theme.Gold);
         screen.styleButtons = new Button[3];
         for (var i = 0; i < 3; i++)
         {
             var s = i;
             screen.styleButtons[i] = TownWidgets.Button(style, "Style" + i, "樣式" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                () => menu.setbattlestyle(s), 0, 0, 262 + i * 160, 45, 148, 70, Theme.ButtonAlt, 26);
+                () => menu.setbattlestyle(s), 0, 0, 262 + i * 160, 35, 148, 58, Theme.ButtonAlt, 26);
         }
     }
 
@@ -162,7 +198,7 @@ public static class TownScene
         var n = nav.gameObject;
         // five equal buttons, 130 wide with 10 between them
         TownWidgets.Button(n, "ForgeButton", "鍛造", screen.OpenForge, 0, 0.5f, 75, 0, 130, 100, null, 30);
-        TownWidgets.Button(n, "BagButton", "武器背包", menu.openBag, 0, 0.5f, 215, 0, 130, 100, null, 28);
+        TownWidgets.Button(n, "BagButton", "武器背包", screen.OpenBag, 0, 0.5f, 215, 0, 130, 100, null, 28);
         TownWidgets.Button(n, "MatBagButton", "素材背包", screen.OpenMaterials, 0, 0.5f, 355, 0, 130, 100, null, 28);
         TownWidgets.Button(n, "CompanionButton", "夥伴", () => TownCompanionPanel.Open(n.Host), 0, 0.5f, 495, 0, 130, 100, null, 30);
         TownWidgets.Button(n, "WebsiteButton", "官方網站", () => menu.goWebsite(screen.Website), 0, 0.5f, 635, 0, 130, 100, Theme.ButtonAlt, 28);

@@ -25,6 +25,14 @@ public sealed class TownScreen : Component
     /// <summary>Lock hints of the chapter pages, one per page.</summary>
     public Label?[] chapterLocks = Array.Empty<Label?>();
     public Label? chapterDifficulty;
+    public GameObject? settingsPanel;
+    public Touchmovecamera? camera;
+    /// <summary>The backing of the message line, shown only while there is a message.</summary>
+    public Image? noticeBar;
+    /// <summary>What the event gate opens; until the event entry is wired in, the gate only says it is closed.</summary>
+    public Action? openEventGate;
+
+    public const string EventGateClosed = "江湖異界之門尚未開啟";
 
     public string Website => Host.Settings.TryGetValue("website", out var url) && url.Length > 0 ? url : TownScene.DefaultWebsite;
 
@@ -67,6 +75,48 @@ public sealed class TownScreen : Component
         forgePanel.SetActive(true);
         forgePanel.Transform.SetAsLastSibling();
         menu?.currentSlot(0);
+    }
+
+    /// <summary>The weapon bag of the town.</summary>
+    public void OpenBag() => OpenBagIn(weaponbag_state.menu);
+
+    /// <summary>The re-forge station: the weapon bag in church mode, whose re-forge button leads to the rewrite.</summary>
+    public void OpenChurch() => OpenBagIn(weaponbag_state.church);
+
+    private void OpenBagIn(weaponbag_state mode)
+    {
+        if (menu == null) return;
+        var bag = menu.bagpanel?.GetComponent<bagcontroller>();
+        if (bag != null) bag.my_weapon_state = mode;
+        if (menu.bagpanel?.FindChild("Body/Title")?.GetComponent<Label>() is { } title)
+            title.text = mode == weaponbag_state.church ? "重鑄教會" : "武器背包";
+        menu.openBag();
+    }
+
+    /// <summary>The event gate: the event entry when it is wired in, else a short notice.</summary>
+    public void OpenEventGate()
+    {
+        if (openEventGate != null) { openEventGate(); return; }
+        if (menu?.notice_text is not { } notice) return;
+        notice.text = EventGateClosed;
+        StartCoroutine(ClearLater(notice, EventGateClosed));
+    }
+
+    public const float NoticeSeconds = 3f;
+
+    // a passing message: gone after a while unless something else has been said since
+    private IEnumerator<Wait> ClearLater(Label notice, string said)
+    {
+        yield return Wait.Seconds(NoticeSeconds);
+        if (notice.text == said) notice.text = "";
+    }
+
+    public void OpenSettings()
+    {
+        if (settingsPanel == null) return;
+        settingsPanel.SetActive(true);
+        settingsPanel.Transform.SetAsLastSibling();
+        FindObjectOfType<audiomanager>(true)?.setupVolume();
     }
 
     public void OpenMaterials()
@@ -120,6 +170,7 @@ public sealed class TownScreen : Component
             Highlight(difficultyButtons[i], i < TownScene.Difficulties.Length && TownScene.Difficulties[i] == hard);
         for (var i = 0; i < styleButtons.Length; i++) Highlight(styleButtons[i], p.battlestyle == i);
         if (adventureChapter != null) adventureChapter.text = ChapterName(LatestChapter());
+        if (noticeBar != null) noticeBar.enabled = menu?.notice_text is { text.Length: > 0 };
         if (menu != null)
         {
             for (var i = 0; i < chapterLocks.Length && i < menu.mainchapter_button.Length; i++)

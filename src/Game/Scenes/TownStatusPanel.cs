@@ -21,6 +21,7 @@ public static class TownStatusPanel
         panel.SetActive(true);
         panel.Transform.SetAsLastSibling();
         if (crc.weaponDetailed != null) crc.weaponDetailed.text = "";
+        crc.ClearChoice();
         if (crc.eq_weapon_detail_image != null) crc.eq_weapon_detail_image.sprite = host.Resources.LoadSprite("Materials_/null_3");
         crc.set_EQ_weapon_detail_column(0);
         crc.set_EQ_image();
@@ -65,7 +66,7 @@ public static class TownStatusPanel
         crc.eq_weapon_detail_image = weaponPicture;
         crc.weaponDetailed = TownWidgets.Text(d, "Text", "", 24, 0, 0, 396, 230, 500, 440, Theme.Text, TextAnchor.UpperLeft);
 
-        TownWidgets.Button(body, "UnequipButton", "解除裝備", crc.解除裝備, 1, 0, -120, 770, 200, 76, null, 28);
+        crc.unequipButton = TownWidgets.Button(body, "UnequipButton", "解除裝備", crc.解除裝備, 1, 0, -120, 770, 200, 76, null, 28);
         TownWidgets.Button(body, "Page0Button", "基本數值", () => crc.openPlayer_data(0), 0, 0, 120, 770, 200, 76, Theme.ButtonAlt, 28);
         TownWidgets.Button(body, "Page1Button", "其他加成", () => crc.openPlayer_data(1), 0, 0, 332, 770, 200, 76, Theme.ButtonAlt, 28);
 

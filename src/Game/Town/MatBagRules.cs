@@ -13,6 +13,9 @@ public static class MatBagRules
         return page switch { 1 => 2, 2 => 3, _ => 1 };
     }
 
-    /// <summary>The next-page button: any page above 1 goes back to 1, page 1 goes to 2.</summary>
-    public static int NextPage(int page) => page > 1 ? 1 : page + 1;
+    public const int LastPage = 3;
+
+    /// <summary>The next page: on the special page any page above 1 goes back to 1; elsewhere one page on, up to the last.</summary>
+    public static int NextPage(int page, bool onSpecialPage) =>
+        onSpecialPage ? (page > 1 ? 1 : page + 1) : Math.Min(page + 1, LastPage);
 }

@@ -17,7 +17,9 @@ public sealed class RewriteEntryButton : Component
     protected override void Update()
     {
         if (bag == null || button == null) return;
-        var selected = bag.currentWeaponID.Length > 0 && (bag.namebutton == null || bag.namebutton.ActiveInHierarchy);
+        // at the re-forge station the bag's own re-forge button takes this one's place
+        var selected = bag.my_weapon_state == weaponbag_state.menu && bag.currentWeaponID.Length > 0
+            && (bag.namebutton == null || bag.namebutton.ActiveInHierarchy);
         if (button.gameObject.ActiveSelf != selected) button.gameObject.SetActive(selected);
         if (!selected) return;
         var data = bag.pdata ?? FindObjectOfType<player_Data>(true);

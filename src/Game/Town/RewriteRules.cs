@@ -36,9 +36,16 @@ public static class RewriteRules
         return Pool.None;
     }
 
+    /// <summary>
+    /// Event-mode affixes carry an event weapon's unique skill: a rewrite keeps them as they are, locked for
+    /// free, and never draws them away.
+    /// </summary>
+    public static bool IsFixed(int id) => id >= 4000 && id <= 4500;
+
     /// <summary>The diamonds a lock on this affix adds to the roll.</summary>
     public static int LockCost(int id)
     {
+        if (IsFixed(id)) return 0;
         if (id >= 2000 && id <= 2015) return 400;
         if (id >= 2016) return 2000;
         return RankOf(id) switch
@@ -119,7 +126,7 @@ public static class RewriteRules
         "重置(消耗<color=yellow>" + totalCost.ToString(CultureInfo.InvariantCulture) + "</color>鑽石)";
 
     public static string Description(string[] fields) =>
-        WeaponRecordText.Field(fields, 0) + "(COST:" + WeaponRecordText.Field(fields, 3) + ")\n威力 " + WeaponRecordText.Field(fields, 4);
+        WeaponRecordText.Name(fields) + "(COST:" + WeaponRecordText.Field(fields, 3) + ")\n威力 " + WeaponRecordText.Field(fields, 4);
 
     /// <summary>The scramble: <paramref name="length"/> characters drawn uniformly from the scramble set.</summary>
     public static string ScrambleText(int length, IRandomSource rng)

@@ -114,7 +114,7 @@ public static class StatusPanelRules
     public static string DetailText(string record, Func<int, IEnumerable<string>> descriptions)
     {
         var f = WeaponRecordText.Fields(record);
-        var text = WeaponRecordText.Field(f, 0) + KindTag(WeaponRecordText.Field(f, 2))
+        var text = WeaponRecordText.Name(f) + KindTag(WeaponRecordText.Field(f, 2))
             + "\nCOST  " + WeaponRecordText.Field(f, 3) + "\n基礎威力 " + WeaponRecordText.Field(f, 4);
         foreach (var id in WeaponRecordText.AffixIds(WeaponRecordText.AffixList(f)))
             foreach (var d in descriptions(id))

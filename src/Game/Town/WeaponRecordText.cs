@@ -12,6 +12,15 @@ public static class WeaponRecordText
 
     public static string Field(string[] fields, int index) => index >= 0 && index < fields.Length ? fields[index] : "";
 
+    /// <summary>
+    /// A player's text made safe for a rich-text label: every '&lt;' is shown as typed, so no tag can form and the
+    /// name reads exactly as it was typed.
+    /// </summary>
+    public static string Literal(string text) => text.Replace("<", "<noparse><</noparse>", StringComparison.Ordinal);
+
+    /// <summary>Field 0, the weapon's (possibly player-typed) name, ready for a rich-text label.</summary>
+    public static string Name(string[] fields) => Literal(Field(fields, 0));
+
     /// <summary>A whole-number field; a decimal text is truncated toward zero, anything else reads 0.</summary>
     public static int IntField(string[] fields, int index) => ParseInt(Field(fields, index));
 

@@ -70,7 +70,7 @@ public partial class bagcontroller
         var f = WeaponRecordText.Fields(record);
         var kind = WeaponRecordText.Field(f, 2) switch { "0" => "<搏擊>", "1" => "<刀劍>", _ => "<重兵>" };
         var affixes = AffixText(WeaponRecordText.AffixList(f), WeaponRecordText.IntField(f, 4), withBonus: true);
-        return WeaponRecordText.Field(f, 0) + kind + "\nCOST  " + WeaponRecordText.Field(f, 3) + "\n威力 " + WeaponRecordText.Field(f, 4)
+        return WeaponRecordText.Name(f) + kind + "\nCOST  " + WeaponRecordText.Field(f, 3) + "\n威力 " + WeaponRecordText.Field(f, 4)
             + (affixes.Length > 0 ? "\n" + affixes : "");
     }
 

@@ -219,7 +219,7 @@ public partial class bagcontroller : Component
     {
         var f = WeaponRecordText.Fields(record);
         if (cost_text != null) cost_text.text = WeaponRecordText.Field(f, 3);
-        if (namepower_text != null) namepower_text.text = WeaponRecordText.Field(f, 0) + "\n威力 " + WeaponRecordText.Field(f, 4);
+        if (namepower_text != null) namepower_text.text = WeaponRecordText.Name(f) + "\n威力 " + WeaponRecordText.Field(f, 4);
         var equipped = BagRules.IsEquipped(Equip, index);
         dropweapon?.gameObject.SetActive(!equipped);
         Hint(equipped ? "此武器裝備中" : "");

@@ -43,7 +43,10 @@ public class crc_controller_ : Component
     public Image? eq_weapon_detail_column;
     /// <summary>The picture of the chosen slot's weapon, inside the detail frame.</summary>
     public Image? eq_weapon_detail_image;
-    public int si;
+    /// <summary>The chosen equip slot; -1 while none is chosen, so the unequip has nothing to clear.</summary>
+    public int si = -1;
+    /// <summary>The unequip button: usable only while a chosen slot holds a weapon; may be absent.</summary>
+    public Button? unequipButton;
 
     protected override void Start()
     {
@@ -116,6 +119,7 @@ public class crc_controller_ : Component
         si = slotid;
         if (weaponDetailed != null) weaponDetailed.text = "";
         var record = StatusPanelRules.RecordOf(SlotText(slotid), Bag);
+        if (unequipButton != null) unequipButton.interactable = record.Length > 0;
         if (eq_weapon_detail_image != null)
             eq_weapon_detail_image.sprite = Load(record.Length == 0 ? "Materials_/null_3" : "WeaponSlot/" + WeaponRecordText.Field(WeaponRecordText.Fields(record), 1));
         if (record.Length == 0) return;
@@ -167,11 +171,23 @@ public class crc_controller_ : Component
 
     public void 點擊slot(int slotID) => si = slotID;
 
-    /// <summary>Unequips the chosen slot and saves; the stats follow at the next opening of a page.</summary>
+    /// <summary>No slot chosen: nothing to unequip, and the button is off.</summary>
+    public void ClearChoice()
+    {
+        si = -1;
+        if (unequipButton != null) unequipButton.interactable = false;
+    }
+
+    /// <summary>Unequips the chosen slot and saves; the stats of the page follow at once.</summary>
     public void 解除裝備()
     {
         EnsureRefs();
-        if (pdata == null || si < 0 || si >= pdata.EQweapon.Length)
+        if (si < 0)
+        {
+            Debug.Info("還沒有選擇裝備欄，不解除裝備");
+            return;
+        }
+        if (pdata == null || si >= pdata.EQweapon.Length)
         {
             Debug.Error($"沒有第{N(si)}個裝備欄，無法解除裝備");
             return;
@@ -179,7 +195,9 @@ public class crc_controller_ : Component
         pdata.EQweapon[si] = "";
         pdata.Save();
         if (weaponDetailed != null) weaponDetailed.text = "";
+        ClearChoice();
         set_EQ_image();
+        openPlayer_data(page_currentPage);
     }
 
     private StatusPanelRules.Stats GetStats() => new()

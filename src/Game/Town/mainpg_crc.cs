@@ -5,14 +5,12 @@ using Inkblade.Game.Data;
 namespace Inkblade.Game.Town;
 
 /// <summary>
-/// The favourite companion on the main page. A touch on the figure opens a speech bubble with one of its lines
-/// for 3 seconds and makes it jump; mouse presses answer only in the engine's editor on Windows, which this
-/// build never is. The town is drawn as UI, so the figure is an image and its tap area its drawn rect.
+/// The favourite companion on the main page. A touch or a mouse click on the figure opens a speech bubble with
+/// one of its lines for 3 seconds and makes it jump; a click also plays the line's voice. The tap area is the
+/// figure's outline inside its drawn picture, and a control over the figure takes the tap instead.
 /// </summary>
 public sealed class mainpg_crc : Component
 {
-    /// <summary>Mouse presses (with their voice) answer only in the editor on Windows; this build is neither.</summary>
-    public const bool RunsInEditorOnWindows = false;
     public const float BubbleSeconds = 3f;
 
     public GameObject? dialoguePanel;
@@ -63,7 +61,7 @@ public sealed class mainpg_crc : Component
         if (timer >= BubbleSeconds) closePanel();
     }
 
-    /// <summary>New picture; the tap area follows the drawn figure.</summary>
+    /// <summary>New picture; the tap area follows its outline (points in the picture's 0..1 space).</summary>
     public void setnewShape(Sprite sprite_)
     {
         spr ??= GetComponent<Image>();
@@ -72,9 +70,9 @@ public sealed class mainpg_crc : Component
             spr.sprite = sprite_;
             spr.color = Color.White;
         }
-        var r = transform.Rect;
         shp.Clear();
-        shp.AddRange(new[] { new Vector2(r.X, r.Y), new Vector2(r.X + r.Width, r.Y), new Vector2(r.X + r.Width, r.Y + r.Height), new Vector2(r.X, r.Y + r.Height) });
+        if (sprite_.Outline is { Count: >= 3 } outline) shp.AddRange(outline);
+        else shp.AddRange(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) });
     }
 
     public void CheckForTouch()
@@ -84,6 +82,7 @@ public sealed class mainpg_crc : Component
         canTouch = true;
 
         var input = Host.Input;
+        // a touch on the desktop also arrives as a mouse press in the same frame: it answers once
         if (input.touchCount > 0 && input.GetTouch(0).phase == TouchPhase.Began)
         {
             var point = input.GetTouch(0).position;
@@ -92,13 +91,41 @@ public sealed class mainpg_crc : Component
                 if (HitsFigure(point)) OpenBubble();
                 else Debug.Info("MISS");
             }
+            return;
         }
 
-        if (RunsInEditorOnWindows && input.GetMouseButtonDown(0) && !點在互動UI上(input.mousePosition) && HitsFigure(input.mousePosition))
+        if (input.GetMouseButtonDown(0) && !點在互動UI上(input.mousePosition) && HitsFigure(input.mousePosition))
             PlayVoice(OpenBubble());
     }
 
-    private bool HitsFigure(Vector2 point) => gameObject.ActiveInHierarchy && transform.Rect.Contains(point);
+    /// <summary>True when the point lies on the figure's outline within the picture as drawn (kept to its aspect).</summary>
+    public bool HitsFigure(Vector2 point)
+    {
+        if (!gameObject.ActiveInHierarchy) return false;
+        var r = DrawnRect();
+        if (!r.Contains(point) || r.Width <= 0 || r.Height <= 0) return false;
+        if (shp.Count < 3) return true;
+        var p = new Vector2((point.X - r.X) / r.Width, (point.Y - r.Y) / r.Height);
+        var inside = false;
+        for (int i = 0, j = shp.Count - 1; i < shp.Count; j = i++)
+        {
+            var a = shp[j];
+            var b = shp[i];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
+    private RectF DrawnRect()
+    {
+        var r = transform.Rect;
+        var sprite = spr?.sprite;
+        if (spr is not { preserveAspect: true } || sprite == null || sprite.Width <= 0 || sprite.Height <= 0) return r;
+        var scale = MathF.Min(r.Width / sprite.Width, r.Height / sprite.Height);
+        var w = sprite.Width * scale;
+        var h = sprite.Height * scale;
+        return new RectF(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
+    }
 
     /// <summary>The lines the figure holds: the leading entries that carry text.</summary>
     public int LineCount

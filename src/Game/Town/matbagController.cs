@@ -215,7 +215,7 @@ public class matbagController : Component
     public void nextPage()
     {
         if (slotStyle == 3 && currentpage > 1) Debug.Info("到3頁了，變成1！");
-        currentpage = MatBagRules.NextPage(currentpage);
+        currentpage = MatBagRules.NextPage(currentpage, slotStyle == 3);
         checkSlot();
     }
 

@@ -102,7 +102,8 @@ public partial class menuController : Component, ITownDisplay
         if (深淵按鈕 != null) 深淵按鈕.interactable = p.key > 0;
         if (世界按鈕 != null) 世界按鈕.interactable = p.book > 0;
         if (rewards_left_time != null) rewards_left_time.text = "(" + N(p.adtimes_reward) + "/10)";
-        if (rewardstar_button != null) rewardstar_button.interactable = p.adtimes_reward > 0;
+        // with the stars full the offer would spend a day's count for nothing
+        if (rewardstar_button != null) rewardstar_button.interactable = p.adtimes_reward > 0 && p.gif_count < MenuRules.MaxStars;
     }
 
     /// <summary>Refreshes only the diamond and event-point labels.</summary>
@@ -238,6 +239,12 @@ public partial class menuController : Component, ITownDisplay
         if (pdata.gif_count >= MenuRules.MaxStars)
         {
             Notice("獎勵星已滿（6/6），用掉一些再來領取。");
+            return;
+        }
+        if (pdata.gif_count >= MenuRules.MaxStars)
+        {
+            Debug.Info("獎勵星廣告：獎勵星已滿，不播放");
+            set_dataUI();
             return;
         }
         CallAd(Inkblade.Game.Online.adreader.RewardStars);

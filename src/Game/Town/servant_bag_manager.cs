@@ -51,6 +51,7 @@ public sealed class servant_bag_manager : Component
         if (allservant_bag_slot.Length < Levels.Length)
             Debug.Error($"夥伴背包只有 {allservant_bag_slot.Length} 格，少於 {Levels.Length} 名夥伴");
         var equipped = pdata.equitcharacter ?? "";
+        var equippedShown = false;
         for (var i = 0; i < allservant_bag_slot.Length; i++)
         {
             var slot = allservant_bag_slot[i];
@@ -69,6 +70,9 @@ public sealed class servant_bag_manager : Component
             if (i.ToString(CultureInfo.InvariantCulture) == equipped)
             {
                 slot.thisbutton?.interactable = false;
+                // its slot cannot be pressed, so with nothing else chosen the unequip stands for it:
+                // otherwise, after a restart, nothing could ever unequip it
+                if (curCrc_id < 0 || curCrc_id == i) equippedShown = true;
                 slot.colomn?.color = equitcolumn;
                 curCrcimage?.sprite = Picture(row);
                 crcname?.text = CompanionRules.NameWithLevel(row.Crcname, Levels[i]);
@@ -79,6 +83,7 @@ public sealed class servant_bag_manager : Component
                 slot.colomn?.color = normalcolumn;
             }
         }
+        deequitbut?.interactable = equippedShown;
     }
 
     public void checkServantdata(int id)

@@ -58,6 +58,9 @@ public sealed class spawn_servant_system : Component
 
     private float Diamonds => pdata?.fairywings ?? 0;
 
+    // per result of the last draw: whether its companion was already at the top and the draw paid diamonds back
+    private readonly List<bool> _refunded = new();
+
     public void checkButton()
     {
         onedraw?.interactable = Diamonds >= CompanionRules.SinglePrice;
@@ -93,6 +96,7 @@ public sealed class spawn_servant_system : Component
         PlaySfx(5);
         efx?.SetActive(true);
         get_sevants.Clear();
+        _refunded.Clear();
         drawPanel?.SetActive(true);
         次數text?.text = "1/1";
         cur_char = 0;
@@ -101,6 +105,7 @@ public sealed class spawn_servant_system : Component
         var index = CompanionRules.DrawIndex(Host.Random, minrange, maxrange, cantdrawServant_id);
         var levelled = CompanionRules.Grant(data.characters, index, ref data.fairywings);
         get_sevants.Add(index.ToString(CultureInfo.InvariantCulture));
+        _refunded.Add(!levelled);
         Show(index, !levelled);
 
         checkButton();
@@ -120,11 +125,13 @@ public sealed class spawn_servant_system : Component
         次數text?.text = CompanionRules.Counter(cur_char, CompanionRules.TenCount);
 
         data.fairywings -= CompanionRules.TenPrice;
+        _refunded.Clear();
         for (var i = 0; i < CompanionRules.TenCount; i++)
         {
             var index = CompanionRules.DrawIndex(Host.Random, minrange, maxrange, cantdrawServant_id);
-            CompanionRules.Grant(data.characters, index, ref data.fairywings);
+            var levelled = CompanionRules.Grant(data.characters, index, ref data.fairywings);
             get_sevants.Add(index.ToString(CultureInfo.InvariantCulture));
+            _refunded.Add(!levelled);
         }
         ShowAt(cur_char);
 
@@ -168,12 +175,14 @@ public sealed class spawn_servant_system : Component
         menu?.set_dataUI();
     }
 
-    /// <summary>Shows a result by its position; the ending follows the companion's present level.</summary>
+    /// <summary>Shows a result by its position; the ending says whether that draw was refunded.</summary>
     private void ShowAt(int position)
     {
         if (position < 0 || position >= get_sevants.Count) return;
         var index = CompanionRules.ParseIndex(get_sevants[position]);
-        Show(index, CompanionRules.LevelOf(pdata?.characters, index) >= CompanionRules.MaxLevel);
+        // by what that draw paid, not by the level after all ten
+        var refunded = position < _refunded.Count ? _refunded[position] : CompanionRules.LevelOf(pdata?.characters, index) >= CompanionRules.MaxLevel;
+        Show(index, refunded);
     }
 
     private void Show(int index, bool capped)

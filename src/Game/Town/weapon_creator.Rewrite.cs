@@ -45,6 +45,8 @@ public partial class weapon_creator
     private readonly List<int> _recordIds = new();
     private readonly List<int> _lineOfAffix = new();
     private int _shownLines;
+    // lines of affixes a rewrite never touches: locked for free, their lock cannot be opened
+    private readonly HashSet<int> _fixedLines = new();
 
     /// <summary>A roll has been paid for and its result is not yet kept or discarded.</summary>
     public bool IsRewriting { get; private set; }
@@ -93,6 +95,7 @@ public partial class weapon_creator
         weapon_string = "";
         _recordIds.Clear();
         _lineOfAffix.Clear();
+        _fixedLines.Clear();
         _shownLines = 0;
         checkcostandbutton();
         return false;
@@ -112,6 +115,7 @@ public partial class weapon_creator
         ClearRewriteLists();
         _recordIds.Clear();
         _lineOfAffix.Clear();
+        _fixedLines.Clear();
         var f = WeaponRecordText.Fields(weapon_string);
         SetPicture(rewrite_weapon_image, "WeaponSlot/" + WeaponRecordText.Field(f, 1));
         var list = WeaponRecordText.AffixList(f);
@@ -136,9 +140,11 @@ public partial class weapon_creator
             _lineOfAffix.Add(line);
             var slot = rewrite_slot[line];
             slot.myid = line;
-            slot.SetLock(keepLocks && slot.lockedup, normal_column, locked_column);
+            var fixedLine = RewriteRules.IsFixed(affix);
+            if (fixedLine) _fixedLines.Add(line);
+            slot.SetLock(fixedLine || (keepLocks && slot.lockedup), normal_column, locked_column);
             slot.gameObject.SetActive(true);
-            slot.set_lockbutton(true);
+            slot.set_lockbutton(!fixedLine);
             if (slot.word_ != null) slot.word_.text = text;
             slot.setoriginal_cost(RewriteRules.LockCost(affix));
             line++;
@@ -156,7 +162,8 @@ public partial class weapon_creator
     }
 
     /// <summary>Whether line <paramref name="id"/> may change its lock now: a shown line, and no roll under way.</summary>
-    public bool LockAllowed(int id) => !IsRewriting && weapon_current_ID_inbag >= 0 && id >= 0 && id < _shownLines && id < rewrite_slot.Length;
+    public bool LockAllowed(int id) => !IsRewriting && weapon_current_ID_inbag >= 0 && id >= 0 && id < _shownLines && id < rewrite_slot.Length
+        && !_fixedLines.Contains(id);
 
     /// <summary>A lock was toggled: sound, the line's frame, then the price and the roll button.</summary>
     public void click_lockedslot(int id, bool locked_state)
@@ -202,7 +209,7 @@ public partial class weapon_creator
         }
     }
 
-    /// <summary>The roll button: draws the new affixes, charges the diamonds (saved later) and starts the scramble.</summary>
+    /// <summary>The roll button: draws the new affixes, charges the diamonds (saved at once) and starts the scramble.</summary>
     public void rewriteWeapon()
     {
         FindRefs();
@@ -232,7 +239,7 @@ public partial class weapon_creator
         for (var i = 0; i < rewriteweapon_word.Count; i++)
         {
             var old = rewriteweapon_word[i];
-            if (rewrite_slot[i].lockedup)
+            if (rewrite_slot[i].lockedup || _fixedLines.Contains(i))
             {
                 word_readyreplace.Add(old);
                 word_readyreplace_string.Add(rewriteweapon_word_string[i]);
@@ -263,6 +270,8 @@ public partial class weapon_creator
 
         IsRewriting = true;
         pdata.fairywings -= totalCost;
+        // saved when paid: a discarded roll, or a quit before the choice, must not give the diamonds back
+        pdata.Save();
         Debug.Info($"重鑄：扣除{totalCost}鑽石，剩餘{WeaponRecordText.Num(pdata.fairywings)}");
         menu?.set_dataUI();
         if (rewriteButton != null) rewriteButton.interactable = false;
@@ -327,7 +336,7 @@ public partial class weapon_creator
 
     public string GenerateRandomText(int length) => RewriteRules.ScrambleText(length, Host.Random);
 
-    /// <summary>Keep (true): the record takes the new affixes and is saved. Discard (false): the diamonds stay spent, unsaved.</summary>
+    /// <summary>Keep (true): the record takes the new affixes and is saved. Discard (false): the record stays; the diamonds were saved as spent.</summary>
     public void result_of_rewrite(bool comfirm_result)
     {
         if (!IsRewriting || !RewriteAwaitingChoice)

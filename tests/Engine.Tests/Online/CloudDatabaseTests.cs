@@ -218,3 +218,65 @@ public class ScriptedCloudDatabaseTests
         Assert.Equal("{\"a\":\"1\",\"b\":0}", cloud.NodeJson("users/u1"));
     }
 }
+
+public class EmbeddedCloudFailureTests
+{
+    private static CloudResult Run(HeadlessHost h, Action<Action<CloudResult>> call)
+    {
+        CloudResult? got = null;
+        call(r => got = r);
+        h.RunFrames(1);
+        return got ?? throw new InvalidOperationException("no result");
+    }
+
+    [Theory]
+    [InlineData(64, "write")]
+    [InlineData(64, "update")]
+    [InlineData(33, "write")]
+    [InlineData(200, "update")]
+    public void A_path_too_deep_comes_back_as_a_failed_result_not_an_exception(int levels, string op)
+    {
+        using var h = new HeadlessHost();
+        AuthResult? me = null;
+        h.Host.Auth.CreateUser("deep@example.com", "secret-1", r => me = r);
+        h.RunFrames(1);
+        var path = $"users/{me!.User!.UserId}/" + string.Join('/', Enumerable.Range(0, levels - 2).Select(i => $"k{i}"));
+        var result = Run(h, done =>
+        {
+            if (op == "write") h.Host.Cloud.Write(path, "\"x\"", done);
+            else h.Host.Cloud.Update(path, new Dictionary<string, object?> { ["v"] = 1 }, done);
+        });
+        Assert.True(result.IsFaulted);
+        Assert.Equal(CloudError.InvalidData, result.Error!.Code);
+        Assert.Contains("deeper than", result.Error.Message);
+    }
+
+    [Fact]
+    public void A_cloud_folder_that_cannot_be_made_fails_each_call_as_a_store_failure_not_a_lost_connection()
+    {
+        using var h = new HeadlessHost();
+        var blocker = Path.Combine(h.DataDirectory, "blocked");
+        File.WriteAllText(blocker, "");
+        h.Host.Settings[CloudClient.CloudDirSetting] = Path.Combine(blocker, "cloud");
+        CloudRead? read = null;
+        AuthResult? created = null;
+        h.Host.Cloud.Read("eventsystem", r => read = r);
+        h.Host.Auth.CreateUser("a@example.com", "secret-1", r => created = r);
+        h.RunFrames(1);
+        Assert.Equal(CloudError.OperationFailed, read!.Error!.Code);
+        Assert.Contains("cloud store", read.Error.Message);
+        Assert.Equal(AuthError.Failure, created!.Error!.Code);
+        var write = Run(h, done => h.Host.Cloud.Write("users/x", "{}", done));
+        Assert.True(write.IsFaulted);
+    }
+
+    [Fact]
+    public void A_call_without_a_callback_that_fails_is_logged_without_the_value()
+    {
+        using var h = new HeadlessHost();
+        h.Host.Cloud.Write("users/nobody", "{\"secret\":\"hush\"}");
+        h.RunFrames(1);
+        Assert.Contains(h.Host.Log.Entries, e => e.Message.Contains("cloud write of users/nobody failed"));
+        Assert.DoesNotContain(h.Host.Log.Entries, e => e.Message.Contains("hush"));
+    }
+}

@@ -24,7 +24,7 @@ public sealed class EventEntryTests
     public void A_stage_opens_exactly_when_its_groups_progress_reaches_its_step(int progress)
     {
         using var t = TownWithProgress(progress);
-        t.Tap("Canvas/MainPage/Explore/EventButton");
+        t.Tap("Canvas/TownView/MainPage/Explore/EventButton");
         Assert.True(t.H.IsActive(Entry));
         var entry = t.H.FindComponent<event_jianghu_entry>();
         for (var group = 0; group < 3; group++)
@@ -63,7 +63,7 @@ public sealed class EventEntryTests
         t.Data.event_extrastage = true;
         t.Data.storyid = 1001;
         var saved = t.SavedText();
-        t.Tap("Canvas/MainPage/Explore/EventButton");
+        t.Tap("Canvas/TownView/MainPage/Explore/EventButton");
         var group = event_jianghu_entry.Group(stage) - 1;
         for (var i = 0; i < group; i++) t.Tap($"{Entry}/Body/NextPage");
         t.Tap(StageButton(group, event_jianghu_entry.Step(stage)));
@@ -123,6 +123,26 @@ public sealed class EventEntryTests
     }
 
     [Fact]
+    public void Every_label_of_both_event_panels_is_at_least_24_design_pixels_and_inside_its_panel()
+    {
+        using var t = new TownHarness(configure: EventShopSlots.Apply);
+        TownEventPanels.OpenEntry(t.Host);
+        TownEventPanels.OpenShop(t.Host);
+        t.H.RunFrames(1);
+        foreach (var name in new[] { TownEventPanels.EntryName, TownEventPanels.ShopName })
+        {
+            var panel = t.H.Find("Canvas/" + name);
+            var body = t.H.Find("Canvas/" + name + "/Body").Transform.Rect;
+            var labels = panel.GetComponentsInChildren<Label>(true);
+            Assert.NotEmpty(labels);
+            Assert.All(labels, l => Assert.True(l.fontSize >= 24, l.gameObject.Path));
+            // rows scroll inside the list; everything else stays within the panel
+            Assert.All(labels.Where(l => l.gameObject.ActiveInHierarchy && !l.gameObject.Path.Contains("/List/", StringComparison.Ordinal)),
+                l => Assert.True(body.X <= l.transform.Rect.X && l.transform.Rect.Right <= body.Right && body.Y <= l.transform.Rect.Y && l.transform.Rect.Bottom <= body.Bottom, l.gameObject.Path));
+        }
+    }
+
+    [Fact]
     public void The_page_arrows_wrap_around_both_ways()
     {
         using var t = new TownHarness();
@@ -142,7 +162,7 @@ public sealed class EventEntryTests
     public void The_figures_event_buttons_open_the_two_panels_once_the_event_stage_is_cleared(float cleared, bool open)
     {
         using var t = new TownHarness(configure: p => { p.eventClear = cleared; EventShopSlots.Apply(p); });
-        const string story = "Canvas/MainPage/Story/";
+        const string story = "Canvas/TownView/MainPage/Story/";
         Assert.Equal(open, t.H.Get<Button>(story + "EventStageButton").interactable);
         Assert.Equal(open, t.H.Get<Button>(story + "EventShopButton").interactable);
         if (!open) return;

@@ -74,7 +74,7 @@ public class RunFlowTests
                 // a new player first pages through the town's guide
                 for (var i = 0; i < 5 && h.IsActive("Canvas/TutorialOverlay"); i++)
                     h.Tap(Enumerable.Range(0, 3).Select(k => $"Canvas/TutorialOverlay/Body/Page{k}/Next").First(h.IsActive));
-                h.Tap("Canvas/AdventureButton");
+                h.Tap("Canvas/TownView/MainPage/AdventureButton");
                 h.RunUntil(() => h.Host.Scenes.ActiveSceneIndex == GameScenes.Adventure, 60, "adventure load");
                 h.RunSeconds(0.5);
                 var stage = pdata.stage_id;

@@ -14,7 +14,7 @@ public class SchoolPanelTests
     private static TownHarness OpenSchool(Action<player_Data> configure, int tab = 0)
     {
         var t = new TownHarness(configure: configure);
-        t.Tap("Canvas/MainPage/Explore/SchoolButton");
+        t.Tap("Canvas/TownView/MainPage/Explore/SchoolButton");
         t.H.RunFrames(1);
         if (tab > 0) t.Tap("Canvas/SchoolPanel/Body/Tab" + tab);
         return t;

@@ -89,6 +89,63 @@ public class AffixRuleTests
         Assert.True(Math.Abs(expected - walk.D) < 0.01f, $"{name}: {walk.D}");
     }
 
+    // every damage affix of the walk: the condition it needs and its factor on 100 when met (100 when not)
+    private static readonly (int id, string needs, float met)[] DamageAffixes =
+    [
+        (1001, "", 110), (1002, "boss", 125), (1003, "kind0", 110), (1004, "kind1", 110), (1005, "kind2", 110),
+        (1006, "shield", 110), (1007, "no shield", 110), (1008, "exposure1", 110), (1009, "exposure0", 110),
+        (1010, "exposure1", 110), (1011, "exposure2", 110), (1012, "debuff", 110), (1013, "buff", 110),
+        (1100, "", 120), (1101, "boss", 140), (1102, "kind0", 120), (1103, "kind1", 120), (1104, "kind2", 120),
+        (1105, "shield", 120), (1106, "no shield", 120), (1107, "exposure2", 120), (1108, "exposure0", 120),
+        (1109, "exposure1", 120), (1110, "exposure2", 120), (1111, "debuff", 120), (1112, "buff", 120),
+        (1200, "", 141), (1201, "boss", 150), (1202, "kind0", 130), (1203, "kind1", 130), (1204, "kind2", 130),
+        (1205, "shield", 140), (1206, "no shield", 140), (1207, "exposure0", 140), (1208, "exposure0", 140),
+        (1209, "exposure1", 140), (1210, "exposure2", 140), (1211, "debuff", 140), (1212, "buff", 140),
+        (1300, "", 110), (1301, "", 120), (1302, "", 130), (1303, "", 150),
+    ];
+
+    public static TheoryData<int, string, bool, float> DamageAffixCases()
+    {
+        var data = new TheoryData<int, string, bool, float>();
+        foreach (var (id, needs, met) in DamageAffixes)
+        {
+            data.Add(id, needs, true, met);
+            if (needs != "") data.Add(id, needs, false, 100);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamageAffixCases))]
+    public void Every_damage_affix_applies_its_factor_only_when_its_condition_is_met(int id, string needs, bool met, float expected)
+    {
+        using var h = new HeadlessHost();
+        var o = h.Host.CreateObject("actors");
+        var e = o.AddComponent<enemy_>();
+        var kind = needs.StartsWith("kind", StringComparison.Ordinal) ? needs[4] - '0' : 1;
+        var walk = new AttackAffixWalk { enemy = e, player = o.AddComponent<player_>(), random = h.Host.Random, D = 100, weaponstate = kind };
+        switch (needs)
+        {
+            case "boss": walk.bossstage = met; break;
+            case "kind0" or "kind1" or "kind2": walk.weaponstate = met ? kind : (kind + 1) % 3; break;
+            case "shield": e.curShield = met ? 2 : 0; break;
+            case "no shield": e.curShield = met ? 0 : 2; break;
+            case "debuff": e.d_詛咒 = met ? 1 : 0; e.b_壯碩 = 1; break;
+            case "buff": e.b_壯碩 = met ? 1 : 0; e.d_詛咒 = 1; break;
+            default:
+                if (needs.StartsWith("exposure", StringComparison.Ordinal))
+                {
+                    var k = needs[8] - '0';
+                    // another kind's exposure is no exposure of this kind (1008, 1107, 1207 take any kind)
+                    var any = id is 1008 or 1107 or 1207;
+                    e.Exposure(met ? k : (k + 1) % 3) = met || !any ? 1 : 0;
+                }
+                break;
+        }
+        AttackAffixes.Apply(id, walk);
+        Assert.True(Math.Abs(expected - walk.D) < 0.01f, $"{id} ({needs}, met {met}): {walk.D}");
+    }
+
     [Theory]
     [InlineData(1015, 0f, 20f)]
     [InlineData(1114, 0.5f, 52.5f)]

@@ -106,16 +106,6 @@ public class CompanionSkillsTests
         Assert.Equal(4, CompanionSkills.MagicAffixCount(slots));
     }
 
-    [Fact]
-    public void Two_taps_of_cost_3_and_4_charge_21_and_cost_34_in_all_reaches_ready()
-    {
-        var two = CompanionSkills.Charge(3) + CompanionSkills.Charge(4);
-        Assert.Equal(21, two);
-        Assert.Equal("21%", CompanionSkills.GaugeText(two));
-        Assert.False(CompanionSkills.IsReady(CompanionSkills.Charge(33)));
-        Assert.True(CompanionSkills.IsReady(CompanionSkills.Charge(34)));
-    }
-
     [Theory]
     [InlineData(0, "0%", 1)]
     [InlineData(25, "25%", 0.75f)]

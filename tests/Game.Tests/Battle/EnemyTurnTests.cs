@@ -5,18 +5,39 @@ namespace Inkblade.Game.Tests.Battle;
 public class EnemyTurnTests
 {
     [Theory]
-    // attack, enemy weakened, fixed, percent, school level -> damage
-    [InlineData(120, false, 150, 0, 0, 21)]
-    [InlineData(50, false, 150, 0, 0, 1)]
-    [InlineData(100, false, 0, 80, 0, 50)]
-    [InlineData(100, true, 0, 0, 0, 75)]
-    [InlineData(10, false, 5, 10, 0, 4)]
-    [InlineData(100, false, 0, 0, 5, 80)]
-    [InlineData(100, false, 0, 0, 30, 0)]
-    [InlineData(101, true, 10, 0, 0, 65)]
-    public void An_attack_goes_through_the_reduction_chain_and_never_heals(float attack, bool weakened, float fixedCut, float percentCut, int school, float damage)
+    // attack, style, enemy weakened, fixed, percent, school level, enemy blind roll (-1: not blind) -> damage
+    [InlineData(120, "0", false, 150, 0, 0, -1, 21)]
+    [InlineData(50, "0", false, 150, 0, 0, -1, 1)]
+    [InlineData(100, "0", false, 0, 80, 0, -1, 50)]
+    [InlineData(100, "0", true, 0, 0, 0, -1, 75)]
+    [InlineData(10, "0", false, 5, 10, 0, -1, 4)]
+    [InlineData(100, "0", false, 0, 0, 5, -1, 80)]
+    [InlineData(100, "0", false, 0, 0, 30, -1, 0)]
+    [InlineData(101, "0", true, 10, 0, 0, -1, 65)]
+    [InlineData(100, "1005", false, 0, 0, 0, -1, 75)]
+    [InlineData(100, "1005", true, 0, 0, 0, -1, 56)]
+    [InlineData(100, "0", false, 0, 0, 0, 1, 1)]
+    [InlineData(100, "0", false, 0, 0, 0, 2, 100)]
+    [InlineData(100, "0", true, 0, 0, 0, 0, 0)]
+    public void An_enemy_attack_goes_through_the_style_blindness_and_reductions_and_never_heals(
+        float attack, string style, bool weakened, float fixedCut, float percentCut, int school, int blindRoll, float damage)
     {
-        Assert.Equal(damage, EnemyAttackRules.Reduce(attack, weakened, fixedCut, percentCut, school > 0, school));
+        using var rig = Fight(attack, style, r =>
+        {
+            if (weakened) r.E.d_衰弱 = 2;
+            if (blindRoll >= 0) r.E.d_致盲 = 2;
+            r.P.減傷_fixed = fixedCut;
+            r.P.減傷_percent = percentCut;
+            r.B.event_school = school > 0;
+            r.Data.magic_lesson_level[2] = school;
+        });
+        rig.R.Enqueue(attack);
+        // style 1005's status roll misses
+        if (style == "1005") rig.R.Enqueue(99);
+        if (blindRoll >= 0) rig.R.Enqueue(blindRoll);
+        rig.B.PlayerEndturn();
+        rig.H.RunSeconds(1);
+        Assert.Equal(100 - damage, rig.P.curHP);
     }
 
     private static BattleRig Fight(float attack, string style = "0", Action<BattleRig>? before = null, float hp = 1000)

@@ -74,6 +74,28 @@ public class HitTests
         Assert.Equal(928 - 108, rig.E.curHP);
     }
 
+    [Theory]
+    // companion passives on a sword of 20 against a sword-weak enemy with a shield; spread ×1.2
+    [InlineData("base +100%", 126)]
+    [InlineData("sword +50%", 108)]
+    [InlineData("shield +50%", 108)]
+    [InlineData("base +5 and +10%", 87)]
+    public void A_percent_bonus_adds_that_percent_of_the_damage(string bonus, float damage)
+    {
+        using var rig = SwordFight(before: r =>
+        {
+            switch (bonus)
+            {
+                case "base +100%": r.B.基礎傷害_p = 100; break;
+                case "sword +50%": r.B.刀劍傷害_p = 50; break;
+                case "shield +50%": r.B.對盾傷害_p = 50; break;
+                default: r.B.基礎傷害_a = 5; r.B.基礎傷害_p = 10; break;
+            }
+        });
+        rig.Hit(0);
+        Assert.Equal(1000 - damage, rig.E.curHP);
+    }
+
     [Fact]
     public void A_weakness_hit_on_an_enemy_without_shield_points_breaks_nothing_and_the_next_hit_gains_nothing()
     {
@@ -169,6 +191,37 @@ public class HitTests
         Assert.Equal(0, rig.P.curCost);
         rig.H.RunFrames(2);
         Assert.True(rig.B.turnEnded);
+    }
+
+    [Theory]
+    // skill affix, enemy shield, 散花 hits -> damage from 1000, hit points healed from 50 (power 20, sword-weak enemy)
+    [InlineData("綻劍#1#1#3#20#4002", 3, 0, 144, 0)]
+    [InlineData("綻劍#1#1#3#20#4102", 3, 0, 180, 0)]
+    [InlineData("綻劍#1#1#3#20#4202", 3, 0, 216, 0)]
+    [InlineData("霸錘#1#2#3#20#4103", 3, 0, 90, 0)]
+    [InlineData("霸錘#1#2#3#20#4203", 3, 0, 108, 0)]
+    [InlineData("霸錘#1#2#3#20#4103", 0, 0, 72, 0)]
+    [InlineData("霸錘#1#2#3#20#4203", 0, 0, 96, 0)]
+    [InlineData("散拳#1#0#3#20#4101", 3, 3, 3 * 33, 3)]
+    [InlineData("散拳#1#0#3#20#4201", 3, 4, 4 * 38, 4)]
+    public void Unique_skills_grow_with_their_level(string weapon, float shield, int hits, float damage, float healed)
+    {
+        using var rig = SwordFight(weapon, shield: shield, before: r => { r.P.curHP = 50; r.E.d_內傷 = 1; r.E.d_衰弱 = 1; });
+        if (hits > 0)
+        {
+            // no debuffs for the blossom, so its hits are plain
+            rig.E.d_內傷 = rig.E.d_衰弱 = 0;
+            rig.R.Enqueue(hits);
+            rig.Hit(0, more: Enumerable.Range(1, hits - 1).SelectMany(_ => new[] { 0, 1e9f, 99 }).ToArray());
+            rig.H.RunSeconds(1.5);
+        }
+        else
+        {
+            if (!weapon.StartsWith("綻", StringComparison.Ordinal)) rig.E.d_內傷 = rig.E.d_衰弱 = 0;
+            rig.Hit(0);
+        }
+        Assert.Equal(1000 - damage, rig.E.curHP);
+        Assert.Equal(50 + healed, rig.P.curHP);
     }
 
     [Fact]

@@ -91,4 +91,49 @@ public class LegendTests
         Assert.Equal(0, rig.B.power2004_crit_buff);
         Assert.Equal(hp - 13, rig.E.curHP);
     }
+
+    [Theory]
+    [InlineData("heal per turn")]
+    [InlineData("回春")]
+    [InlineData("life drain")]
+    [InlineData("end of enemy")]
+    [InlineData("rest card")]
+    public void The_ascetic_legend_lets_no_heal_through_on_any_path(string path)
+    {
+        using var rig = Fight(["苦#1#1#3#10#2007"]);
+        Assert.True(rig.B.苦行僧_active);
+        rig.P.maxHP = 100;
+        rig.P.curHP = 40;
+        switch (path)
+        {
+            case "heal per turn":
+                rig.P.extra_HealperTurn = 10;
+                rig.R.Enqueue(0);
+                rig.B.PlayerEndturn();
+                rig.H.RunSeconds(1.5);
+                break;
+            case "回春":
+                rig.P.b_回春 = 2;
+                rig.R.Enqueue(0);
+                rig.B.PlayerEndturn();
+                rig.H.RunSeconds(1.5);
+                break;
+            case "life drain":
+                rig.P.extra_Once_perAttackAbsorbRate = 50;
+                rig.Hit(0);
+                rig.H.RunSeconds(0.5);
+                Assert.True(rig.E.curHP < 1000);
+                break;
+            case "end of enemy":
+                rig.P.extra_HealperTurn = 10;
+                rig.P.b_回春 = 2;
+                rig.E.curHP = 0;
+                rig.B.CheckHealth();
+                break;
+            default:
+                rig.B.card_heal();
+                break;
+        }
+        Assert.Equal(40, rig.P.curHP);
+    }
 }

@@ -219,6 +219,47 @@ public class StageFlowTests
         Assert.True(shown < 36);
     }
 
+    [Theory]
+    [InlineData(0.1)]
+    [InlineData(1.0)]
+    public void A_rest_card_before_any_battle_only_heals_and_the_next_encounter_is_fought_to_its_end(double secondsOnPanel)
+    {
+        using var run = new Run();
+        StageTables.Use(run.Rig, StageTables.Json("一般最小=1001|一般最大=1001", "", StageTables.Same("1003"), StageTables.Same("1001"), StageTables.Same("1001"), StageTables.Same("1102", "#Reward")));
+        run.Rig.Player.curHP = 50;
+        run.Rig.TapConfirm();
+        run.H.RunSeconds(secondsOnPanel);
+        Assert.Equal(70, run.Rig.Player.curHP);
+        Assert.Equal(0, run.Map.currentArray);
+        Assert.False(run.H.IsActive(View));
+        Assert.Empty(run.Rig.Loot.getRewards_);
+        // the panel's 繼續 is on top and moves the map on
+        run.H.Tap(AdventureRig.ResultPanel + "/Panel/ContinueButton");
+        Assert.Equal(1, run.Map.currentArray);
+        run.Rig.PastGuard();
+        run.Confirm();
+        Assert.Equal(1, run.B.curWave + 1);
+        run.H.RunSeconds(2);
+        Assert.True(run.H.IsActive(View));
+        Assert.Equal(1, run.Map.currentArray);
+        var fallen = run.FinishEncounter();
+        Assert.InRange(fallen, 2, 3);
+        Assert.Equal(fallen, run.Drops);
+    }
+
+    [Theory]
+    [InlineData("1001", "一般關卡")]
+    [InlineData("1002", "精英關卡")]
+    [InlineData("#Boss", "BOSS關卡")]
+    public void The_battle_names_the_kind_of_encounter_on_screen(string card, string tag)
+    {
+        using var run = new Run();
+        var wave = card == "#Boss" ? StageTables.Same("1100", "#Boss=1001") : StageTables.Same(card);
+        StageTables.Use(run.Rig, StageTables.Json("一般最小=1001|一般最大=1001", "精英最小=1001|精英最大=1002", wave, StageTables.Same("1102", "#Reward")));
+        run.Confirm();
+        Assert.Equal(tag, run.H.LabelText(View + "/Top/NormalStageTag"));
+    }
+
     [Fact]
     public void Runs_outside_the_chapters_keep_the_slider_still_and_offer_no_action_points()
     {

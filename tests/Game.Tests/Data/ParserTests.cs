@@ -23,19 +23,6 @@ public class ParserTests
     }
 
     [Theory]
-    [InlineData(1001, 1001)]
-    [InlineData(1020, 1020)]
-    [InlineData(2000, 1000)]
-    [InlineData(2005, 1005)]
-    [InlineData(9998, 8998)]
-    [InlineData(9999, 8999)]
-    public void Drop_items_of_2000_and_more_stand_for_the_loot_id_1000_less(int item, int reward)
-    {
-        Assert.Equal(reward, DropTable.RewardId(item));
-        Assert.Equal(reward, new DropTable.Drop(item, 10).RewardId);
-    }
-
-    [Theory]
     [InlineData("", "{a|p1010|b{a|p1011|b", 2, 1011)]
     [InlineData("", "{a|p1010|b{a|p1011|b", 1, 1010)]
     [InlineData("", "{a|p1010|b{a|p1011|b", 0, 0)]

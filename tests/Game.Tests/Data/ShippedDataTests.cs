@@ -85,7 +85,7 @@ public sealed class ShippedDataTests : IDisposable
     private bool IsLootItem(int item)
     {
         if (item >= 1001 && item <= 1020) return true;
-        var reward = DropTable.RewardId(item);
+        var reward = Inkblade.Game.Battle.DropRules.LootId(item);
         if (reward is 8998 or 8999) return true;
         return item >= 2000 && reward - 1000 >= 0 && reward - 1000 < _hub.spmlib!.my特殊素材List.Count;
     }
@@ -291,41 +291,13 @@ public sealed class ShippedDataTests : IDisposable
         return false;
     }
 
-    private sealed class EventStage
-    {
-        public int 關卡ID;
-        public string 關卡名 = "";
-        public int 武器屬性;
-        public int COST;
-        public int 強度min;
-        public int 強度max;
-        public int 鑲嵌孔;
-        public string 出現分類 = "";
-        public List<PoolEntry> 詞綴庫 = new();
-    }
-
-    private sealed class PoolEntry
-    {
-        public int 詞綴ID;
-        public bool 唯一;
-    }
-
-    private sealed class AffixCategory
-    {
-        public int 詞綴ID;
-        public string 分類 = "";
-    }
-
-    private static int AffixTier(int id) => id is >= 4000 and <= 4099 or < 1100 ? 0 : id is >= 4100 and <= 4199 or >= 1100 and <= 1199 ? 1 : 2;
-
     [Fact]
     public void Every_event_stage_has_settings_whose_affix_pool_fills_each_tier_and_holds_its_unique_skill()
     {
         var log = new Log();
-        var stages = JsonRecords.ReadList<EventStage>(_h.Host.Resources.LoadText("JsData/活動設定")?.text ?? "", "活動設定", log, "活動設定");
-        var affixes = JsonRecords.ReadList<AffixCategory>(_h.Host.Resources.LoadText("JsData/詞綴")!.text, "詞綴", log, "詞綴");
+        var stages = JsonRecords.ReadList<Inkblade.Game.Adventure.活動關卡設定>(_h.Host.Resources.LoadText("JsData/活動設定")?.text ?? "", "活動設定", log, "活動設定");
+        var affixes = JsonRecords.ReadList<Inkblade.Game.Adventure.詞綴Row>(_h.Host.Resources.LoadText("JsData/詞綴")!.text, "詞綴", log, "詞綴");
         foreach (var e in log.Entries) Problem(e.Message);
-        var texts = _hub.crclib!.my詞綴List.ToDictionary(r => r.詞綴ID);
         foreach (var id in Range(1401, 1409))
         {
             var found = stages.Where(s => s.關卡ID == id).ToList();
@@ -335,15 +307,18 @@ public sealed class ShippedDataTests : IDisposable
             if (s.武器屬性 is < 0 or > 2) Problem($"stage {id}: 武器屬性 {s.武器屬性} is not a weapon kind");
             if (s.COST < 1 || s.強度min < 1 || s.強度min > s.強度max) Problem($"stage {id}: COST {s.COST}, 強度 {s.強度min}~{s.強度max}");
             if (s.鑲嵌孔 is < 1 or > 6) Problem($"stage {id}: {s.鑲嵌孔} sockets");
-            var categories = s.出現分類.Split('|').Select(c => c.Trim()).Where(c => c.Length > 0).ToHashSet();
-            var pool = s.詞綴庫.Count > 0 ? s.詞綴庫.Select(p => p.詞綴ID).ToList()
-                : categories.Count > 0 ? affixes.Where(a => categories.Contains(a.分類.Trim())).Select(a => a.詞綴ID).ToList()
-                : affixes.Where(a => a.詞綴ID is >= 4000 and <= 4299).Select(a => a.詞綴ID).ToList();
-            foreach (var a in pool.Where(a => !texts.ContainsKey(a))) Problem($"stage {id}: pool affix {a} is not in 詞綴");
+            var poolLog = new Log();
+            var pools = Inkblade.Game.Adventure.EventAffixPools.Build(s, affixes, poolLog);
+            foreach (var e in poolLog.Entries) Problem(e.Message);
             for (var tier = 0; tier < 3; tier++)
-                if (!pool.Any(a => AffixTier(a) == tier)) Problem($"stage {id}: no affix of tier {tier} in its pool");
+            {
+                if (pools.Tier(tier).Count == 0) Problem($"stage {id}: no affix of tier {tier} in its pool");
+                foreach (var r in pools.Tier(tier).Where(r => r.中文稱號.Trim().Length == 0 || r.中文說明.Trim().Length == 0))
+                    Problem($"stage {id}: pool affix {r.詞綴ID} has no title or description");
+            }
             // the stage's weapon kind can learn its unique skill there
-            if (!pool.Contains(4001 + s.武器屬性) && !pool.Contains(4101 + s.武器屬性) && !pool.Contains(4201 + s.武器屬性))
+            var pooled = pools.低階池.Concat(pools.中階池).Concat(pools.高階池).Select(r => r.詞綴ID).ToHashSet();
+            if (!new[] { 4001, 4101, 4201 }.Any(u => pooled.Contains(u + s.Kind)))
                 Problem($"stage {id}: the pool holds no unique skill of kind {s.武器屬性}");
         }
         AssertNoProblems();

@@ -33,7 +33,7 @@ public class EventJourneyTests
         j.Data.eventPoint = 3_000_000;
         j.Data.Save();
 
-        j.Tap("Canvas/MainPage/Explore/EventButton");
+        j.Tap("Canvas/TownView/MainPage/Explore/EventButton");
         Assert.Equal("花影迷境", j.H.LabelText(Entry + "/Body/Page0/Stage0/Name")[2..]);
         j.Tap(Entry + "/Body/Page0/Stage0");
         j.WaitForScene(GameScenes.Adventure);
@@ -89,7 +89,7 @@ public class EventJourneyTests
         j.StartGame();
         Assert.Equal(pointsAfterRun, j.Data.eventPoint);
         Assert.Equal(string.Join("#", record), j.Data.AllWeapon[index]);
-        j.Tap("Canvas/MainPage/Explore/EventButton");
+        j.Tap("Canvas/TownView/MainPage/Explore/EventButton");
         j.Tap(Entry + "/Body/ShopButton");
         var cost = j.Data.myeventSlotList.eventSlot[0].cost;
         var level = j.Data.characters[16];
@@ -100,6 +100,47 @@ public class EventJourneyTests
         j.StartGame();
         Assert.Equal(pointsAfterRun - cost, j.Data.eventPoint);
         Assert.Equal(j.Data.myeventSlotList.eventSlot[0].item_max - 1, j.Data.shop_left[0]);
+        Assert.Empty(j.Errors());
+    }
+
+    [Fact]
+    public void Clearing_the_event_main_line_opens_its_extra_stage_and_the_figures_event_buttons_for_good()
+    {
+        using var j = new PlayerJourney(seed: 3);
+        j.StartGame();
+        j.CloseTutorial();
+        j.Data.AllWeapon[0] = "練習劍#1101#1#1#9999";
+        j.Data.EQweapon[0] = "0";
+        j.Data.Save();
+        const string story = "Canvas/TownView/MainPage/Story/";
+        Assert.False(j.H.Get<Button>(story + "EventStageButton").interactable);
+
+        j.Tap("Canvas/TownView/MainPage/Explore/EventButton");
+        j.Tap(Entry + "/Body/PrevPage");
+        Assert.False(j.H.Get<Button>(Entry + "/Body/Page3/ExtraStage").interactable);
+        j.Tap(Entry + "/Body/Page3/MainLine");
+        j.WaitForScene(GameScenes.Adventure);
+        Assert.False(j.H.FindComponent<event_jianghu_run>().活動中);
+        j.PlayRunToEnd(takeLeaveCard: false);
+        Assert.Equal(1, j.Data.eventClear);
+        j.ClaimAndGoHome();
+
+        j.Restart();
+        j.StartGame();
+        Assert.True(j.H.Get<Button>(story + "EventStageButton").interactable);
+        Assert.True(j.H.Get<Button>(story + "EventShopButton").interactable);
+        j.Tap(story + "EventStageButton");
+        j.Tap(Entry + "/Body/PrevPage");
+        j.Tap(Entry + "/Body/Page3/ExtraStage");
+        j.WaitForScene(GameScenes.Adventure);
+        Assert.True(j.Data.event_extrastage);
+        Assert.Equal("stage1101" + mainStageArray.EventStageSuffix, j.H.FindComponent<mainStageArray>().textJson?.name);
+        // the extra stage's battles pay event points through the run's loot
+        var points = j.Data.eventPoint;
+        j.PlayRunToEnd(takeLeaveCard: false);
+        Assert.True(j.H.FindComponent<battlemanager>().event_point > 0);
+        j.ClaimAndGoHome();
+        Assert.True(j.Data.eventPoint > points, $"{points} -> {j.Data.eventPoint}");
         Assert.Empty(j.Errors());
     }
 

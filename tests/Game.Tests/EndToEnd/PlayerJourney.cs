@@ -124,8 +124,8 @@ internal sealed class PlayerJourney : IDisposable
     /// <summary>出發冒險 from the town's main page into the adventure scene.</summary>
     public void EnterFirstChapter()
     {
-        Assert.Equal("出發冒險", H.LabelText("Canvas/AdventureButton/Text"));
-        Tap("Canvas/AdventureButton");
+        Assert.Equal("出發冒險", H.LabelText("Canvas/TownView/MainPage/AdventureButton/Text"));
+        Tap("Canvas/TownView/MainPage/AdventureButton");
         WaitForScene(GameScenes.Adventure);
         // the deal shows its faces
         H.RunSeconds(0.5);

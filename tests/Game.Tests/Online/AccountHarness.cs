@@ -51,12 +51,12 @@ internal sealed class AccountHarness : IDisposable
 
     public void OpenBackup()
     {
-        if (!H.IsActive("Canvas/" + TownBackupPanel.PanelName)) Tap("Canvas/MainPage/Offers/BackupButton");
+        if (!H.IsActive("Canvas/" + TownBackupPanel.PanelName)) Tap("Canvas/TownView/MainPage/Offers/BackupButton");
     }
 
     public void OpenAccount()
     {
-        if (!H.IsActive("Canvas/" + TownAccountPanel.PanelName)) Tap("Canvas/MainPage/Offers/AccountButton");
+        if (!H.IsActive("Canvas/" + TownAccountPanel.PanelName)) Tap("Canvas/TownView/MainPage/Offers/AccountButton");
     }
 
     public void GivenAccount(string email, string password)

@@ -104,10 +104,10 @@ public class AccountPanelTests
 
     public static TheoryData<bool, ScriptedCloudOutcome, string> MigrationFailures => new()
     {
-        { false, ScriptedCloudOutcome.Fail, "無法連線到雲端" },
+        { false, ScriptedCloudOutcome.Fail, "與雲端的連線中斷" },
         { false, ScriptedCloudOutcome.Cancel, "已取消" },
         { false, ScriptedCloudOutcome.Hang, "雲端沒有回應" },
-        { true, ScriptedCloudOutcome.Fail, "無法連線到雲端" },
+        { true, ScriptedCloudOutcome.Fail, "與雲端的連線中斷" },
     };
 
     [Theory]
@@ -179,12 +179,14 @@ public class StartCheckTests
     private const string Current = "{\"playername\":\"阿墨\",\"playerstamina\":\"6\",\"fairydust\":\"150\",\"weapon\":\";;\",\"eqweaponid\":\";;;;;\","
         + "\"helper\":\"1\",\"mat\":\"0;5\",\"sepicalmat\":\"\",\"stagerecord\":\"1000|1200|0|0\",\"eventpoint\":\"\",\"volume\":\"5|5|5\",\"newupdate\":\"1\"}";
 
-    private static (HeadlessHost h, ScriptedCloudDatabase cloud, FakeAuth auth) Boot(string record, Action<player_Data> progress)
+    private static (HeadlessHost h, ScriptedCloudDatabase cloud, FakeAuth auth) Boot(string record, Action<player_Data> progress,
+        ScriptedCloudOutcome reads = ScriptedCloudOutcome.Complete)
     {
         var h = new HeadlessHost();
         GameBoot.Configure(h.Host);
         h.Host.Log.MinimumLevel = LogLevel.Info;
         var cloud = new ScriptedCloudDatabase(h.Host).Given("eventsystem", AccountHarness.Node).Given("users/uid0001abcdefghij", record);
+        cloud.ReadOutcome = reads;
         h.Host.Cloud = cloud;
         var auth = new FakeAuth(h.Host) { CurrentUser = new CloudUser("uid0001abcdefghij", "mo@ink.tw", "mo") };
         h.Host.Auth = auth;
@@ -192,7 +194,7 @@ public class StartCheckTests
         progress(p);
         p.Save();
         h.LoadScene(GameScenes.Start);
-        h.RunSeconds(1);
+        h.RunSeconds(reads == ScriptedCloudOutcome.Complete ? 1 : 16);
         return (h, cloud, auth);
     }
 
@@ -254,5 +256,20 @@ public class StartCheckTests
         Assert.Equal("歡迎你，mo@ink.tw", h.LabelText(A + "SummaryPage/Greeting"));
         Assert.True(h.Get<Button>(A + "SummaryPage/MigrateButton").interactable);
         Assert.Equal(5000f, player_Data.For(h.Host)!.fairywings);
+    }
+
+    [Theory]
+    [InlineData(ScriptedCloudOutcome.Fail)]
+    [InlineData(ScriptedCloudOutcome.Cancel)]
+    [InlineData(ScriptedCloudOutcome.Hang)]
+    public void A_start_check_that_cannot_read_leaves_the_start_screen_and_the_save_alone(ScriptedCloudOutcome outcome)
+    {
+        var (h, cloud, _) = Boot(Current, Progress, outcome);
+        using var _h = h;
+        Assert.False(h.IsActive(Welcome));
+        Assert.False(h.IsActive("Canvas/" + TownAccountPanel.PanelName));
+        Assert.Equal(5000f, player_Data.For(h.Host)!.fairywings);
+        Assert.Empty(cloud.Writes);
+        Assert.True(h.IsActive("Canvas/" + StartScene.FailedPanelName) || h.IsActive("Canvas/StartButton"));
     }
 }

@@ -10,8 +10,8 @@ namespace Inkblade.Game.Tests.Online;
 /// <summary>A scene with the rewarded-ad connection, on a scripted ad service unless the local one is asked for.</summary>
 internal sealed class AdHarness : IDisposable
 {
-    public const string OrbButton = "Canvas/MainPage/Offers/OrbAdButton";
-    public const string StarButton = "Canvas/MainPage/Offers/StarAdButton";
+    public const string OrbButton = "Canvas/TownView/MainPage/Offers/OrbAdButton";
+    public const string StarButton = "Canvas/TownView/MainPage/Offers/StarAdButton";
     public const string Unavailable = "Canvas/" + SceneCommon.AdUnavailableName;
     public const string Overlay = LocalAdOverlay.ObjectName;
 

@@ -144,7 +144,9 @@ public class BackupPanelTests
 
     public static TheoryData<ScriptedCloudOutcome, int, string> WriteFailures => new()
     {
-        { ScriptedCloudOutcome.Fail, CloudError.Disconnected, "無法連線到雲端" },
+        { ScriptedCloudOutcome.Fail, CloudError.Disconnected, "與雲端的連線中斷" },
+        { ScriptedCloudOutcome.Fail, CloudError.NetworkError, "無法連線到雲端" },
+        { ScriptedCloudOutcome.Fail, CloudError.Unavailable, "雲端沒有回應" },
         { ScriptedCloudOutcome.Fail, CloudError.PermissionDenied, "沒有權限" },
         { ScriptedCloudOutcome.Cancel, 0, "已取消" },
         { ScriptedCloudOutcome.Hang, 0, "雲端沒有回應" },
@@ -191,6 +193,22 @@ public class BackupPanelTests
         Assert.Equal("阿墨", a.Data.AllWeapon.Length > 0 ? "阿墨" : "");
         Assert.Contains("2026-03-01", a.Cloud.NodeJson("users/" + uid));
         Assert.False(a.BackupPanel.Busy);
+    }
+
+    [Theory]
+    [InlineData(ScriptedCloudOutcome.Fail)]
+    [InlineData(ScriptedCloudOutcome.Hang)]
+    public void A_summary_that_cannot_read_the_slot_says_so_and_offers_nothing(ScriptedCloudOutcome outcome)
+    {
+        using var a = new AccountHarness();
+        a.BackupRegister("mo@ink.tw", "secret1", "阿墨");
+        a.Tap(B + "Close");
+        a.Cloud!.ReadOutcome = outcome;
+        a.OpenBackup();
+        a.Settle(16);
+        Assert.StartsWith("讀取雲端資料失敗（", a.Text(B + "DataPage/Tips"));
+        Assert.EndsWith("請稍後重新開啟這一頁。", a.Text(B + "DataPage/Tips"));
+        Assert.False(a.Interactable(B + "DataPage/DownloadButton"));
     }
 
     [Fact]
@@ -244,7 +262,7 @@ public class BackupPanelTests
         using var a = new AccountHarness();
         a.Cloud!.WriteOutcome = ScriptedCloudOutcome.Fail;
         a.BackupRegister("mo@ink.tw", "secret1", "阿墨");
-        Assert.StartsWith("帳號已建立，但雲端紀錄寫入失敗（無法連線到雲端", a.Text(B + "RegisterPage/Tips"));
+        Assert.StartsWith("帳號已建立，但雲端紀錄寫入失敗（與雲端的連線中斷", a.Text(B + "RegisterPage/Tips"));
     }
 
     [Fact]

@@ -7,10 +7,10 @@ namespace Inkblade.Game.Tests.Online;
 
 public class VersionCheckTests
 {
-    private const string Start = "Canvas/StartButton";
-    private const string Loading = "Canvas/" + StartScene.LoadingPanelName;
+    internal const string Start = "Canvas/StartButton";
+    internal const string Loading = "Canvas/" + StartScene.LoadingPanelName;
     private const string Update = "Canvas/" + StartScene.UpdatePanelName;
-    private const string Failed = "Canvas/" + StartScene.FailedPanelName;
+    internal const string Failed = "Canvas/" + StartScene.FailedPanelName;
     private const string Notice = "Canvas/" + StartScene.AnnouncementPanelName;
 
     private static HeadlessHost Boot(ScriptedCloudDatabase? cloud, Action<ScriptedCloudDatabase>? script = null, string? currentVersion = null, string node = "{\"GameVersion\":\"12\",\"Updatecontent\":\"修正n1新增\",\"Annoucment\":\"AAn1BBn1AA\",\"eventcode\":\"null\",\"eventshop\":\"null\"}")

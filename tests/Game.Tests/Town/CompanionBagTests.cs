@@ -155,4 +155,34 @@ public class CompanionBagTests
         t.Tap(Slot(9));
         Assert.Equal("穆沉舟< LV1/5>", t.H.LabelText(Bag + "/Name"));
     }
+
+    [Fact]
+    public void After_a_restart_the_equipped_companion_can_be_unequipped()
+    {
+        using var folder = new Inkblade.Game.Tests.Data.DataFolderScope();
+        {
+            using (var h = TownHarness.StartTown(folder.Path, p => p.beggin_in = 1))
+            {
+                var p = player_Data.For(h.Host)!;
+                p.characters[4] = 2;
+                h.Tap("Canvas/Navigation/CompanionButton");
+                h.Tap("Canvas/CompanionPanel/Body/BagTab");
+                h.Tap(Slot(4));
+                h.Tap(Bag + "/EquipButton");
+                p.Save();
+            }
+            using (var h = TownHarness.StartTown(folder.Path))
+            {
+                h.Tap("Canvas/Navigation/CompanionButton");
+                h.Tap("Canvas/CompanionPanel/Body/BagTab");
+                Assert.Equal("4", player_Data.For(h.Host)!.equitcharacter);
+                Assert.False(h.Get<Button>(Slot(4)).interactable);
+                Assert.True(h.Get<Button>(Bag + "/UnequipButton").interactable);
+                h.Tap(Bag + "/UnequipButton");
+                Assert.Equal("", player_Data.For(h.Host)!.equitcharacter);
+                Assert.True(h.Get<Button>(Slot(4)).interactable);
+                Assert.False(h.Get<Button>(Bag + "/UnequipButton").interactable);
+            }
+        }
+    }
 }

@@ -6,7 +6,7 @@ namespace Inkblade.Game.Tests.Town;
 
 public class CompanionFigureTests
 {
-    private const string Figure = "Canvas/MainPage/Story/CompanionFigure";
+    private const string Figure = "Canvas/TownView/MainPage/Story/CompanionFigure";
 
     private static TownHarness WithFavourite()
     {
@@ -38,18 +38,15 @@ public class CompanionFigureTests
     }
 
     [Fact]
-    public void A_touch_on_the_figure_opens_a_new_line_for_three_seconds_and_a_mouse_press_does_not()
+    public void A_touch_on_the_figure_opens_a_new_line_for_three_seconds()
     {
         using var t = WithFavourite();
         var figure = t.H.FindComponent<mainpg_crc>();
-        t.H.TapAt(Centre(t, Figure));
-        Assert.False(figure.click_);
-
         t.Random.Enqueue(0, 2);
         Touch(t, Centre(t, Figure));
-        Assert.True(t.H.IsActive("Canvas/MainPage/Story/Bubble"));
+        Assert.True(t.H.IsActive("Canvas/TownView/MainPage/Story/Bubble"));
         Assert.Equal(2, figure.backid);
-        Assert.Equal(figure.dialogue_string[2], t.H.LabelText("Canvas/MainPage/Story/Bubble/Line"));
+        Assert.Equal(figure.dialogue_string[2], t.H.LabelText("Canvas/TownView/MainPage/Story/Bubble/Line"));
 
         t.Random.Enqueue(2, 1);
         Touch(t, Centre(t, Figure));
@@ -57,19 +54,68 @@ public class CompanionFigureTests
         t.H.RunSeconds(2.9);
         Assert.True(figure.click_);
         t.H.RunSeconds(0.2);
-        Assert.False(t.H.IsActive("Canvas/MainPage/Story/Bubble"));
+        Assert.False(t.H.IsActive("Canvas/TownView/MainPage/Story/Bubble"));
     }
 
     [Fact]
-    public void Touches_do_nothing_while_a_panel_is_open_or_over_a_button()
+    public void A_mouse_click_on_the_figure_opens_the_bubble_once_and_plays_its_voice()
+    {
+        using var t = WithFavourite();
+        var figure = t.H.FindComponent<mainpg_crc>();
+        t.H.Audio.OneShots.Clear();
+        t.Random.Enqueue(0, 2);
+        t.H.TapAt(Centre(t, Figure));
+        Assert.True(figure.click_);
+        Assert.Equal(2, figure.backid);
+        Assert.NotEqual("", figure.voice_string[2]);
+        Assert.Contains(t.H.Audio.OneShots, o => o.clip.Contains(figure.voice_string[2], StringComparison.Ordinal));
+
+        // a touch that the desktop also reports as a mouse press answers once
+        figure.closePanel();
+        t.Random.Enqueue(0, 1, 2);
+        t.Host.Input.QueueTouch(new Touch(0, Centre(t, Figure), TouchPhase.Began));
+        t.Host.Input.QueuePointer(PointerEventKind.Down, Centre(t, Figure));
+        t.H.RunFrames(1);
+        // answered twice, the second pick would have moved on to line 1
+        Assert.Equal(0, figure.backid);
+    }
+
+    [Fact]
+    public void Only_the_figure_outline_answers_not_the_empty_corners_of_its_picture()
+    {
+        using var t = WithFavourite();
+        var figure = t.H.FindComponent<mainpg_crc>();
+        Assert.True(figure.shp.Count >= 3);
+        var r = t.H.Find(Figure).Transform.Rect;
+        var corner = new System.Numerics.Vector2(r.X + 1, r.Y + 1);
+        Assert.False(figure.HitsFigure(corner));
+        t.H.TapAt(corner);
+        Touch(t, corner);
+        Assert.False(figure.click_);
+        Assert.True(figure.HitsFigure(r.Center));
+    }
+
+    [Fact]
+    public void Taps_do_nothing_while_a_panel_is_open_or_on_a_control_over_the_figure()
     {
         using var t = WithFavourite();
         var figure = t.H.FindComponent<mainpg_crc>();
         t.Tap("Canvas/Navigation/CompanionButton");
         Touch(t, Centre(t, Figure));
+        t.H.TapAt(Centre(t, Figure));
         Assert.False(figure.click_);
         t.Tap("Canvas/CompanionPanel/Body/Close");
-        Touch(t, Centre(t, "Canvas/AdventureButton"));
+
+        // a control laid over the figure takes both a touch and a click
+        var pressed = 0;
+        var cover = Inkblade.Game.Scenes.UiKit.Button(t.H.Find("Canvas/TownView/MainPage/Story"), "Cover", "", () => pressed++);
+        var rect = t.H.Find(Figure).Transform;
+        cover.transform.Place(rect.AnchorMin.X, rect.AnchorMin.Y, rect.AnchoredPosition.X, rect.AnchoredPosition.Y, rect.SizeDelta.X, rect.SizeDelta.Y);
+        t.H.RunFrames(1);
+        Assert.True(figure.HitsFigure(Centre(t, Figure)));
+        Touch(t, Centre(t, Figure));
+        t.H.TapAt(Centre(t, Figure));
+        Assert.Equal(1, pressed);
         Assert.False(figure.click_);
     }
 

@@ -86,7 +86,7 @@ public class CompanionPanelTests
     }
 
     [Fact]
-    public void A_ten_draw_walks_its_results_and_caps_a_companion_drawn_three_times_from_level_3()
+    public void A_ten_draw_walks_its_results_and_each_says_what_that_draw_paid()
     {
         using var t = Town(p => { p.fairywings = 1200; p.characters[3] = 3; });
         OpenShop(t);
@@ -103,8 +103,10 @@ public class CompanionPanelTests
             texts.Add(t.H.LabelText(Result + "/Text"));
         }
         Assert.Equal(Enumerable.Range(1, 10).Select(n => n + "/10"), counters);
-        Assert.All(new[] { 0, 2, 4 }, i => Assert.EndsWith("返還30點鑽石。", texts[i]));
-        Assert.EndsWith("技能等級提升  ↑", texts[1]);
+        // from level 3 the first two draws of companion 3 raise it; only the third pays the 30 back
+        Assert.All(new[] { 0, 1, 2 }, i => Assert.EndsWith("技能等級提升  ↑", texts[i]));
+        Assert.EndsWith("返還30點鑽石。", texts[4]);
+        Assert.Single(texts, x => x.EndsWith("返還30點鑽石。", StringComparison.Ordinal));
         t.Tap(Result);
         Assert.False(t.H.IsActive(Result));
     }

@@ -140,8 +140,15 @@ public class ForgeSceneTests
         t.Tap("Canvas/MatBagPanel/Body/SpecialTab");
         t.Tap("Canvas/MatBagPanel/Body/SpecialPage/Special0");
         t.CloseMaterials();
-        Assert.Contains("\n武器詞綴：0~2\n", t.Forge.predictText?.text ?? t.Forge.Preview!.PredictText);
+        // the preview in words, on the forge panel: the band and the affix range raised by the special material
+        var shown = t.H.LabelText("Canvas/ForgePanel/Body/PredictBox/PredictText");
+        Assert.StartsWith("武器屬性：", shown);
+        Assert.Contains("武器強度：基本 [ ", shown);
+        Assert.Contains("\n武器詞綴：0~2\n必定附帶詞綴：\n", shown);
+        Assert.Equal("附加詞綴: 0 ~ 1", t.H.LabelText("Canvas/ForgePanel/Body/AffixText"));
         t.ForgeAndReveal();
+        // the sand is spent, so the bound falls back
+        Assert.Contains("\n武器詞綴：0~1\n", t.H.LabelText("Canvas/ForgePanel/Body/PredictBox/PredictText"));
         Assert.Equal("普通  拳套#1002#0#2#5#1300", t.Data.AllWeapon[0]);
         Assert.Equal(0, t.Data.specialmat[0]);
         var line = t.H.Find("Canvas/ForgePanel/CreatorPanel/Body/AffixLines").Children.Single().GetComponentInChildren<Label>()!;

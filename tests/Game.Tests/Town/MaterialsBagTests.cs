@@ -115,9 +115,22 @@ public class MaterialsBagTests
     }
 
     [Theory]
-    [InlineData(1, 2)]
-    [InlineData(2, 1)]
-    [InlineData(3, 1)]
-    public void The_next_page_button_alternates_between_the_first_two_pages(int page, int next) =>
-        Assert.Equal(next, MatBagRules.NextPage(page));
+    [InlineData(3, 1, 2)]
+    [InlineData(3, 2, 1)]
+    [InlineData(3, 3, 1)]
+    // off the special page the next page is one page on, never back to the first
+    [InlineData(0, 1, 2)]
+    [InlineData(0, 2, 3)]
+    [InlineData(1, 2, 3)]
+    [InlineData(0, 3, 3)]
+    public void The_next_page_alternates_on_the_special_page_and_steps_on_elsewhere(int style, int page, int next)
+    {
+        using var t = new TownHarness();
+        t.H.Find("Canvas/MatBagPanel").SetActive(true);
+        var bag = t.MatBag;
+        bag.OpenSlot(style);
+        bag.setPage(page);
+        bag.nextPage();
+        Assert.Equal(next, bag.currentpage);
+    }
 }

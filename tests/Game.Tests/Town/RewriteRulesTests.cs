@@ -18,7 +18,12 @@ public class RewriteRulesTests
     [InlineData(2015, 400)]
     [InlineData(2016, 2000)]
     [InlineData(2024, 2000)]
-    [InlineData(4001, 2000)]
+    [InlineData(2999, 2000)]
+    // event affixes are locked for free: a rewrite never touches them
+    [InlineData(4000, 0)]
+    [InlineData(4001, 0)]
+    [InlineData(4500, 0)]
+    [InlineData(4501, 2000)]
     public void Each_rank_has_its_lock_cost(int id, int cost) => Assert.Equal(cost, RewriteRules.LockCost(id));
 
     [Theory]

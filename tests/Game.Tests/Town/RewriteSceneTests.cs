@@ -108,17 +108,18 @@ public class RewriteSceneTests
     }
 
     [Fact]
-    public void Discarding_keeps_the_record_leaves_the_charge_unsaved_and_keeps_the_locks()
+    public void Discarding_keeps_the_record_and_the_locks_and_the_charge_was_saved_when_paid()
     {
         using var t = Open();
         OpenRewrite(t);
-        var saved = t.SavedText();
         Lock(t, 1);
         RollAndWait(t);
+        Assert.Contains("\"fairywings\":800", t.SavedText());
         t.Tap("Canvas/RewritePanel/Body/ConfirmSite/DiscardButton");
         Assert.Equal(Sword, t.Data.AllWeapon[0]);
         Assert.Equal(800, t.Data.fairywings);
-        Assert.Equal(saved, t.SavedText());
+        Assert.Contains("\"fairywings\":800", t.SavedText());
+        Assert.Contains("\"AllWeapon0\":\"" + Sword + "\"", t.SavedText());
         Assert.True(t.Forge.rewrite_slot[1].lockedup);
         Assert.Equal(200, t.Forge.totalCost);
     }
@@ -275,5 +276,115 @@ public class RewriteSceneTests
         Assert.Equal(900, t.Data.fairywings);
         OpenRewrite(t);
         Assert.True(t.Forge.rewriteButton!.interactable);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_roll_paid_then_quit_before_or_after_discarding_stays_paid_after_a_restart(bool discardFirst)
+    {
+        using var folder = new Inkblade.Game.Tests.Data.DataFolderScope();
+        {
+            using (var h = TownHarness.StartTown(folder.Path, p => { p.beggin_in = 1; p.AllWeapon[0] = Sword; }))
+            {
+                player_Data.For(h.Host)!.fairywings = 1000;
+                h.Tap("Canvas/Navigation/BagButton");
+                h.Tap("Canvas/BagPanel/Body/Slots/Slot0");
+                h.Tap("Canvas/BagPanel/Body/RewriteButton");
+                h.Tap("Canvas/RewritePanel/Body/ChosenSite/RollButton");
+                var forge = h.FindComponent<weapon_creator>();
+                h.RunUntil(() => forge.RewriteAwaitingChoice, 600, "the scramble");
+                if (discardFirst) h.Tap("Canvas/RewritePanel/Body/ConfirmSite/DiscardButton");
+            }
+            using (var h = TownHarness.StartTown(folder.Path))
+            {
+                var p = player_Data.For(h.Host)!;
+                Assert.Equal(900, p.fairywings);
+                Assert.Equal(Sword, p.AllWeapon[0]);
+            }
+        }
+    }
+
+    [Fact]
+    public void No_two_buttons_of_the_rewrite_panel_overlap_whichever_site_shows()
+    {
+        using var t = Open();
+        OpenRewrite(t);
+        t.H.Find("Canvas/RewritePanel/Body/ConfirmSite").SetActive(true);
+        var buttons = t.H.Find("Canvas/RewritePanel").GetComponentsInChildren<Button>(true)
+            .Where(b => b.gameObject.ActiveInHierarchy).Select(b => (b.gameObject.Path, b.transform.Rect)).ToList();
+        Assert.True(buttons.Count >= 7);
+        foreach (var a in buttons)
+            foreach (var b in buttons)
+                if (string.CompareOrdinal(a.Path, b.Path) < 0)
+                {
+                    var o = a.Rect.Intersect(b.Rect);
+                    Assert.True(o.Width <= 0 || o.Height <= 0, a.Path + " overlaps " + b.Path);
+                }
+    }
+
+    public static TheoryData<string> ChoiceButtons => new() { "KeepButton", "DiscardButton" };
+
+    [Theory]
+    [MemberData(nameof(ChoiceButtons))]
+    public void A_double_tap_on_keep_or_discard_buys_no_second_roll(string button)
+    {
+        using var t = Open();
+        OpenRewrite(t);
+        RollAndWait(t);
+        var path = "Canvas/RewritePanel/Body/ConfirmSite/" + button;
+        var at = t.H.Find(path).Transform.Rect.Center;
+        t.H.TapAt(at, t.H.Find(path));
+        t.H.TapAt(at);
+        t.H.RunSeconds(3);
+        Assert.Equal(900, t.Data.fairywings);
+        Assert.False(t.Forge.IsRewriting);
+        Assert.True(t.H.IsActive("Canvas/RewritePanel/Body/ChosenSite"));
+    }
+
+    [Fact]
+    public void A_double_tap_on_the_roll_or_a_lock_charges_once_and_leaves_the_lock_as_it_was()
+    {
+        using var t = Open();
+        OpenRewrite(t);
+        var lockAt = t.H.Find(Lines + "Line0/LockButton").Transform.Rect.Center;
+        t.H.TapAt(lockAt, t.H.Find(Lines + "Line0/LockButton"));
+        t.H.TapAt(lockAt);
+        Assert.False(t.Forge.rewrite_slot[0].lockedup);
+        Assert.Equal(100, t.Forge.totalCost);
+        var rollAt = t.H.Find("Canvas/RewritePanel/Body/ChosenSite/RollButton").Transform.Rect.Center;
+        t.H.TapAt(rollAt);
+        t.H.TapAt(rollAt);
+        t.H.RunUntil(() => t.Forge.RewriteAwaitingChoice, 600, "the scramble");
+        Assert.Equal(900, t.Data.fairywings);
+    }
+
+    [Fact]
+    public void An_event_affix_stays_locked_for_free_and_is_never_rolled_away()
+    {
+        // 4101 is the sword's unique skill from the event mode
+        using var t = Open(sword: "劍#1101#1#3#88#1001|4101|1100");
+        OpenRewrite(t);
+        Assert.True(t.H.IsActive(Lines + "Line1"));
+        Assert.True(t.Forge.rewrite_slot[1].lockedup);
+        Assert.Equal("0", t.H.LabelText(Lines + "Line1/LockButton/Money"));
+        Assert.False(t.H.Get<Button>(Lines + "Line1/LockButton").interactable);
+        Assert.Equal(100, t.Forge.totalCost);
+        t.Forge.rewrite_slot[1].clickme();
+        Assert.True(t.Forge.rewrite_slot[1].lockedup);
+        for (var roll = 0; roll < 3; roll++)
+        {
+            RollAndWait(t);
+            t.Tap("Canvas/RewritePanel/Body/ConfirmSite/KeepButton");
+            var ids = Ids(t.Data.AllWeapon[0]);
+            Assert.Equal(4101, ids[1]);
+            Assert.True(t.Forge.rewrite_slot[1].lockedup);
+            Assert.False(t.H.Get<Button>(Lines + "Line1/LockButton").interactable);
+        }
+        Assert.Equal(700, t.Data.fairywings);
+        // locking the other two leaves nothing to roll
+        Lock(t, 0);
+        Lock(t, 2);
+        Assert.False(t.H.Get<Button>("Canvas/RewritePanel/Body/ChosenSite/RollButton").interactable);
     }
 }

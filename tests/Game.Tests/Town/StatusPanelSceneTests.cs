@@ -68,7 +68,7 @@ public class StatusPanelSceneTests
     }
 
     [Fact]
-    public void Unequipping_saves_at_once_and_the_stats_follow_at_the_next_opening_of_a_page()
+    public void Unequipping_saves_at_once_and_the_stats_follow_at_once()
     {
         using var t = Open(p =>
         {
@@ -77,14 +77,36 @@ public class StatusPanelSceneTests
         });
         Assert.StartsWith("120\n", t.H.LabelText(Values));
         t.Tap("Canvas/StatusPanel/Body/Slots/Slot3");
+        Assert.True(t.H.Get<Button>("Canvas/StatusPanel/Body/UnequipButton").interactable);
         t.Tap("Canvas/StatusPanel/Body/UnequipButton");
         Assert.Equal("", t.Data.EQweapon[3]);
         Assert.Contains("\"EQweapon3\":\"\"", t.SavedText());
         Assert.Equal("", t.H.LabelText(Detail));
         Assert.Equal("Materials_/null_3", Panel(t).image_sp[3].sprite!.name);
-        Assert.StartsWith("120\n", t.H.LabelText(Values));
-        t.Tap("Canvas/StatusPanel/Body/Page0Button");
         Assert.StartsWith("100\n", t.H.LabelText(Values));
+        Assert.False(t.H.Get<Button>("Canvas/StatusPanel/Body/UnequipButton").interactable);
+    }
+
+    [Fact]
+    public void Unequipping_with_no_slot_chosen_empties_nothing_and_saves_nothing()
+    {
+        using var t = Open(p =>
+        {
+            p.AllWeapon[0] = "甲#1003#0#2#3#1016";
+            p.EQweapon[0] = "0";
+        });
+        t.Data.Save();
+        var before = t.SavedText();
+        Assert.False(t.H.Get<Button>("Canvas/StatusPanel/Body/UnequipButton").interactable);
+        Panel(t).解除裝備();
+        Assert.Equal("0", t.Data.EQweapon[0]);
+        Assert.Equal(before, t.SavedText());
+        // a choice made on an earlier opening does not carry over
+        t.Tap("Canvas/StatusPanel/Body/Slots/Slot0");
+        t.Tap("Canvas/StatusPanel/Body/Close");
+        t.Tap("Canvas/TopBar/StatusButton");
+        Panel(t).解除裝備();
+        Assert.Equal("0", t.Data.EQweapon[0]);
     }
 
     [Fact]

@@ -64,6 +64,35 @@ internal sealed class TownHarness : IDisposable
 
     public void TapBagSlot(int k) => Tap($"Canvas/BagPanel/Body/Slots/Slot{k}");
 
+    public Touchmovecamera Camera => H.FindComponent<Touchmovecamera>();
+
+    /// <summary>Taps the camera slider where its value is the rig position x, as a player would.</summary>
+    public void SlideCameraTo(float x)
+    {
+        var slider = H.Get<Slider>("Canvas/CameraBar/CameraSlider");
+        var r = slider.transform.Rect;
+        var t = (x - slider.minValue) / (slider.maxValue - slider.minValue);
+        H.TapAt(new System.Numerics.Vector2(r.X + t * r.Width, r.Center.Y), slider.gameObject);
+    }
+
+    /// <summary>Pans the town to a station with the slider and taps it.</summary>
+    public void TapStation(string name)
+    {
+        var station = TownView.Stations.Single(s => s.Name == name);
+        SlideCameraTo(Math.Clamp(station.X, TownView.CameraBounds.X, TownView.CameraBounds.Right));
+        Tap("Canvas/TownView/" + name);
+    }
+
+    /// <summary>A start of the game on a data folder that outlives it: the town loaded, the state made with <paramref name="configure"/> when the folder holds no save yet.</summary>
+    public static HeadlessHost StartTown(string dataDirectory, Action<player_Data>? configure = null)
+    {
+        var h = new HeadlessHost(dataDirectory: dataDirectory);
+        GameBoot.Configure(h.Host);
+        if (configure != null) player_Data.Ensure(h.Host, configure);
+        h.LoadScene(GameScenes.Town);
+        return h;
+    }
+
     public string SavedText() => H.Host.DataFolder.ReadAllText(player_Data.SaveFileName) ?? "";
 
     public void Dispose() => H.Dispose();

@@ -7,7 +7,7 @@ namespace Inkblade.Game.Tests.Town;
 
 public class TownMenuTests
 {
-    private const string OrbText = "Canvas/MainPage/Offers/OrbAdButton/Text";
+    private const string OrbText = "Canvas/TownView/MainPage/Offers/OrbAdButton/Text";
 
     [Fact]
     public void The_diamond_offers_of_a_day_are_50_150_300_and_then_none()
@@ -37,11 +37,11 @@ public class TownMenuTests
     {
         using var t = new TownHarness();
         t.H.RunFrames(3);
-        t.Tap("Canvas/MainPage/Offers/OrbAdButton");
+        t.Tap("Canvas/TownView/MainPage/Offers/OrbAdButton");
         t.H.RunFrames(1);
         Assert.Equal("廣告播放中… 3", t.H.LabelText("AdOverlay/Countdown"));
         // the advertisement covers the town: nothing under it can be tapped
-        Assert.Throws<InvalidOperationException>(() => t.Tap("Canvas/MainPage/Offers/StarAdButton"));
+        Assert.Throws<InvalidOperationException>(() => t.Tap("Canvas/TownView/MainPage/Offers/StarAdButton"));
         t.H.RunSeconds(3.1);
         Assert.Equal(150, t.Data.fairywings);
         Assert.Equal(3, t.Data.left_orb_time);
@@ -101,7 +101,7 @@ public class TownMenuTests
         t.Data.gif_count = 5;
         t.Data.adtimes_reward = 0;
         t.Menu.set_dataUI();
-        Assert.Equal("(0/10)", t.H.LabelText("Canvas/MainPage/Offers/StarAdButton/Counter"));
+        Assert.Equal("(0/10)", t.H.LabelText("Canvas/TownView/MainPage/Offers/StarAdButton/Counter"));
         Assert.False(t.Menu.rewardstar_button!.interactable);
         t.Menu.getad_Gift();
         Assert.Equal(6, t.Data.gif_count);
@@ -147,7 +147,7 @@ public class TownMenuTests
         t.H.RunFrames(3);
         t.Menu.watch_star_ad();
         t.H.RunFrames(2);
-        Assert.Equal(notice, t.H.LabelText("Canvas/Notice"));
+        Assert.Equal(notice, t.H.LabelText("Canvas/NoticeBar/Notice"));
         Assert.Equal(adShown, t.H.IsActive("AdOverlay"));
     }
 
@@ -156,7 +156,7 @@ public class TownMenuTests
     {
         using var t = new TownHarness();
         t.Data.stagerecord = 0;
-        t.Tap("Canvas/MainPage/Story/ChapterSelectButton");
+        t.Tap("Canvas/TownView/MainPage/Story/ChapterSelectButton");
         Assert.Equal(1000, t.Data.stagerecord);
         var buttons = t.Menu.mainchapter_button;
         Assert.True(buttons[0].interactable);
@@ -173,7 +173,7 @@ public class TownMenuTests
     public void The_chapter_page_shows_its_drops_and_a_story_id_outside_the_table_hides_them()
     {
         using var t = new TownHarness();
-        t.Tap("Canvas/MainPage/Story/ChapterSelectButton");
+        t.Tap("Canvas/TownView/MainPage/Story/ChapterSelectButton");
         Assert.Equal(1001, t.Data.storyid);
         Assert.Equal(6, t.Menu.spmat.Count(s => s.ActiveSelf));
         Assert.Equal("Sp_Materials_/1004", t.Menu.spmat[1].GetComponent<dropitem_slot>()!.mat_image!.sprite!.name);
@@ -195,7 +195,7 @@ public class TownMenuTests
     {
         using var t = new TownHarness(configure: p => { p.event_stage_On = true; p.event_extrastage = true; });
         t.Data.stagerecord = 1001;
-        t.Tap("Canvas/AdventureButton");
+        t.Tap("Canvas/TownView/MainPage/AdventureButton");
         Assert.Equal((1002, 1002), (t.Data.stage_id, t.Data.storyid));
         Assert.False(t.Data.event_stage_On || t.Data.event_extrastage);
         Assert.True(t.H.IsActive("Canvas/" + SceneCommon.LoadingPageName));
@@ -210,7 +210,7 @@ public class TownMenuTests
     {
         using var t = new TownHarness();
         t.Data.stage_id = 1005;
-        t.Tap("Canvas/MainPage/Difficulty/Hard2");
+        t.Tap("Canvas/TownView/MainPage/Difficulty/Hard2");
         Assert.Equal(200, t.Data.hardness);
         t.Menu.Go冒險(grade);
         Assert.Equal(stage, t.Data.stage_id);
@@ -221,7 +221,7 @@ public class TownMenuTests
     public void The_battle_style_is_saved_at_once()
     {
         using var t = new TownHarness();
-        t.Tap("Canvas/MainPage/BattleStyle/Style2");
+        t.Tap("Canvas/TownView/MainPage/BattleStyle/Style2");
         Assert.Equal(2, t.Data.battlestyle);
         Assert.Contains("\"battlestyle\":2,", t.SavedText());
     }

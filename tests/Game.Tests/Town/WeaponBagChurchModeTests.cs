@@ -9,23 +9,35 @@ public class WeaponBagChurchModeTests
     {
         using var t = new TownHarness(configure: p => { p.AllWeapon[0] = "甲#1000#0#2#5#1001"; p.AllWeapon[1] = "乙#1100#1#3#9"; p.EQweapon[2] = "0"; });
         var bag = t.Bag;
-        bag.my_weapon_state = Inkblade.Game.Town.weaponbag_state.church;
-        var redo = Inkblade.Game.Scenes.UiKit.Button(t.H.Find("Canvas/BagPanel/Body"), "Reforge", "重新煉製武器");
-        bag.redice_weaponbutton = redo;
-        bag.redice_weaponbutton_text = redo.gameObject.FindChild("Text")!.GetComponent<Label>();
-        t.OpenBag();
+        t.TapStation("ChurchStation");
+        Assert.Equal(Inkblade.Game.Town.weaponbag_state.church, bag.my_weapon_state);
+        Assert.Equal("重鑄教會", t.H.LabelText("Canvas/BagPanel/Body/Title"));
+        var redo = t.H.Get<Button>("Canvas/BagPanel/Body/ReforgeButton");
         Assert.Equal("Icon/block", bag.bslot[0].GetComponent<Image>()!.sprite!.name);
         Assert.Equal("Icon/0", bag.bslot[1].GetComponent<Image>()!.sprite!.name);
 
-        bag.buttonBeingClick(0);
+        t.TapBagSlot(0);
         Assert.False(redo.interactable);
         Assert.Equal("裝備中無法使用", bag.redice_weaponbutton_text!.text);
-        bag.buttonBeingClick(1);
+        Assert.False(t.H.IsActive("Canvas/BagPanel/Body/RewriteButton"));
+        t.TapBagSlot(1);
         Assert.True(redo.interactable);
         Assert.Equal("重新煉製武器", bag.redice_weaponbutton_text!.text);
-        bag.gopage(false);
+        Assert.False(t.H.IsActive("Canvas/BagPanel/Body/RewriteButton"));
+
+        // the re-forge button leads to the rewrite of the selected weapon
+        t.Tap("Canvas/BagPanel/Body/ReforgeButton");
+        Assert.True(t.H.IsActive("Canvas/RewritePanel"));
+        t.Tap("Canvas/RewritePanel/Body/Close");
+        t.Tap("Canvas/BagPanel/Body/NextPage");
         Assert.False(redo.gameObject.ActiveSelf);
         Assert.Equal("", bag.currentWeaponID);
+
+        // back at the town bag the mode and its title return
+        t.Tap("Canvas/BagPanel/Body/Close");
+        t.OpenBag();
+        Assert.Equal(Inkblade.Game.Town.weaponbag_state.menu, bag.my_weapon_state);
+        Assert.Equal("武器背包", t.H.LabelText("Canvas/BagPanel/Body/Title"));
     }
 
     [Fact]

@@ -1,0 +1,210 @@
+using System.Globalization;
+using Inkblade.Engine;
+using Inkblade.Engine.Testing;
+using Inkblade.Game.Adventure;
+using Inkblade.Game.Battle;
+using Inkblade.Game.Data;
+using Inkblade.Game.Scenes;
+using Inkblade.Game.Town;
+
+namespace Inkblade.Bench;
+
+/// <summary>
+/// Seeded headless chapter runs of a sensible player, for the balance figures:
+/// <c>dotnet run -c Release --project bench/Inkblade.Bench -- --balance FIRST_SEED COUNT [CHAPTERS]</c>.
+/// Each seed is one player: a new player's first forged weapon for chapter 1; after each win the loot is
+/// forged into the best weapons it allows and the next chapter is tried. One line per seed and chapter.
+/// </summary>
+public static class BalanceRuns
+{
+    private const string View = "Canvas/Battle/View";
+
+    public static void Run(string[] args)
+    {
+        var first = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var count = int.Parse(args[2], CultureInfo.InvariantCulture);
+        var chapters = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 5;
+        var firstOre = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 1011;
+        _apPolicy = args.Length > 5 ? args[5] : "max";
+        for (var seed = first; seed < first + count; seed++) PlayOne(seed, chapters, firstOre);
+    }
+
+    private static void PlayOne(int seed, int chapters, int firstOre)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "inkblade-balance-" + seed.ToString(CultureInfo.InvariantCulture) + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(dir);
+        var rng = new SeededRandom(seed);
+        using var h = new HeadlessHost(random: rng, dataDirectory: dir);
+        GameBoot.Configure(h.Host);
+        h.Host.Log.MinimumLevel = LogLevel.None;
+        var p = player_Data.Ensure(h.Host);
+        h.LoadScene(GameScenes.Town);
+        h.RunFrames(3);
+        p.beggin_in = 1;
+        // the first weapon: a starting ore and the first common material
+        var weapons = new List<string> { Forge(h, firstOre, 1016) };
+        for (var c = 1; c <= chapters; c++)
+        {
+            Equip(p, weapons);
+            p.stage_id = 1000 + c;
+            p.hardness = 100;
+            h.LoadScene(GameScenes.Adventure);
+            h.RunSeconds(0.5);
+            var (won, waves, battles, hp) = PlayChapter(h);
+            var loot = h.FindComponent<action_mag>();
+            var gear = string.Join(" ", weapons.Select(w => w.Split('#')[2] + ":" + w.Split('#')[4] + ":" + (w.Split('#').Length > 5 ? w.Split('#')[5] : "")));
+            Console.WriteLine($"seed {seed} chapter {c} {(won ? "WIN" : "LOSS")} waves {waves} battles {battles} hp {hp} gear [{gear}]");
+            if (!won) break;
+            // the plain claim, as a player without stars would
+            foreach (var (id, n) in RunLoot.Entries(loot.getRewards_, loot.getRewards_amount))
+            {
+                var (target, index) = RunPayout.Route(id);
+                if (target == RewardTarget.Material) p.mat[index] += n;
+                else if (target == RewardTarget.SpecialMaterial) p.specialmat[index] += n;
+            }
+            h.LoadScene(GameScenes.Town);
+            h.RunFrames(3);
+            weapons = ForgeBest(h, p, weapons);
+        }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    private static void Equip(player_Data p, List<string> weapons)
+    {
+        for (var i = 0; i < p.AllWeapon.Length; i++) p.AllWeapon[i] = "";
+        for (var i = 0; i < p.EQweapon.Length; i++) p.EQweapon[i] = "";
+        for (var i = 0; i < weapons.Count && i < 6; i++)
+        {
+            p.AllWeapon[i] = weapons[i];
+            p.EQweapon[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static string Forge(HeadlessHost h, int ore, int common)
+    {
+        var lib = h.FindComponent<crc_action_lib>();
+        var preview = ForgePreview.Compute(ore, common, 0, _ => null);
+        var r = ForgeRoll.Roll(h.Host.Random, ForgeRules.KindLine(ForgeRules.OreKind(ore)), preview.強度, 0, false, TownTables.AffixRows(lib), TownTables.Legends(lib));
+        return r.Ok ? r.Record : throw new InvalidOperationException(r.Error);
+    }
+
+    /// <summary>
+    /// Spends the loot on the strongest weapons it allows: for each kind, the best ore held with the best common
+    /// material held, forged once each while both last; keeps the six strongest weapons.
+    /// </summary>
+    private static List<string> ForgeBest(HeadlessHost h, player_Data p, List<string> held)
+    {
+        var all = new List<string>(held);
+        for (var round = 0; round < 6; round++)
+        {
+            var madeAny = false;
+            for (var kind = 0; kind < 3; kind++)
+            {
+                var ore = Enumerable.Range(0, 5).Select(t => 1001 + 5 * kind + (4 - t)).FirstOrDefault(id => p.mat[id - 1000] > 0);
+                var common = Enumerable.Range(0, 5).Select(t => 1016 + (4 - t)).FirstOrDefault(id => p.mat[id - 1000] > 0);
+                if (ore == 0 || common == 0) continue;
+                p.mat[ore - 1000]--;
+                p.mat[common - 1000]--;
+                all.Add(Forge(h, ore, common));
+                madeAny = true;
+            }
+            if (!madeAny) break;
+        }
+        return all.OrderByDescending(w => float.Parse(w.Split('#')[4], CultureInfo.InvariantCulture)).Take(6).ToList();
+    }
+
+    /// <summary>Plays the card map to the reward panel; returns whether the chapter was won.</summary>
+    private static (bool won, int waves, int battles, string hp) PlayChapter(HeadlessHost h)
+    {
+        var map = h.FindComponent<cardManager>();
+        var battle = h.FindComponent<battlemanager>();
+        var loot = h.FindComponent<action_mag>();
+        var player = h.FindComponent<player_>();
+        var battles = 0;
+        var inBattle = false;
+        for (var step = 0; step < 40000 && !loot.rewardOpened; step++)
+        {
+            var fighting = h.IsActive(View);
+            if (fighting && !inBattle) battles++;
+            inBattle = fighting;
+            if (h.IsActive("Canvas/dialogue_panel")) h.Tap("Canvas/dialogue_panel/SkipButton");
+            else if (h.IsActive("Canvas/CardMap/getthingnPanel")) h.Tap("Canvas/CardMap/getthingnPanel/Panel/ContinueButton");
+            else if (h.IsActive("Canvas/CardMap/NextSesionPanel")) h.Tap("Canvas/CardMap/NextSesionPanel/Panel/ConfirmButton");
+            else if (h.IsActive("Canvas/CardMap/確定要離開嗎")) h.Tap("Canvas/CardMap/確定要離開嗎/Panel/CancelButton");
+            else if (fighting) Fight(h, battle);
+            else if (map.cango && !map.isResolving && !map.runOver)
+            {
+                map.chooseSlot(ChooseCard(map, player));
+                h.Tap("Canvas/CardMap/ConfirmButton");
+            }
+            else h.RunFrames(6);
+        }
+        var won = map.campaignComplete && !loot.runLost;
+        var e = battle.enemy__!;
+        var at = $" stage {battle.current_Stage} {(battle.bossstage ? "boss" : "enemy")} {e.curHP}/{e.maxHP} atk {e.basicAttack}";
+        return (won, map.currentArray, battles, player.curHP.ToString(CultureInfo.InvariantCulture) + "/" + player.maxHP.ToString(CultureInfo.InvariantCulture) + at);
+    }
+
+    /// <summary>A rest when hurt, free raises and materials when healthy, fights otherwise; never the leave card or an early boss.</summary>
+    private static int ChooseCard(cardManager map, player_ player)
+    {
+        var hp = player.maxHP > 0 ? player.curHP / player.maxHP : 1;
+        int Score(int id) => id switch
+        {
+            1003 => hp < 0.6f ? 100 : 5,
+            1006 => 60,
+            1004 => 40,
+            1007 => 35,
+            1001 => 30,
+            1002 => hp > 0.75f ? 32 : 10,
+            1100 => 1,
+            1005 => -100,
+            _ => 0,
+        };
+        var best = 0;
+        for (var c = 1; c < cardManager.Columns; c++)
+            if (Score(map.cardlist[c]?.cardStateID ?? 0) > Score(map.cardlist[best]?.cardStateID ?? 0)) best = c;
+        return best;
+    }
+
+    private static int _idle;
+    // "max": all the actions left on each encounter; "1": one at a time
+    private static string _apPolicy = "max";
+
+    /// <summary>All the actions left on the first enemy of an encounter; then the strongest usable slot, weakness first; else end the turn.</summary>
+    private static void Fight(HeadlessHost h, battlemanager b)
+    {
+        var myTurn = h.IsActive(View + "/Controls/EndTurn") && !b.turnEnded && !b.enemyIsDead;
+        if (!myTurn) { h.RunFrames(6); return; }
+        if (_apPolicy == "max" && b.spQuest && !b.bossStageOn && b.curWave == 0)
+        {
+            var left = (int)(b.Stage_slider_!.maxValue - b.Stage_slider_.value);
+            for (var k = 0; k < 5 && b.usingAP < left; k++) h.Tap(View + "/Controls/APPlus");
+        }
+        var e = b.enemy__!;
+        var best = -1;
+        float bestScore = 0;
+        for (var i = 0; i < battlemanager.SlotCount; i++)
+        {
+            var s = b.weapon_slot_button[i];
+            if (s is not { canTouch: true, canuseSkill: true }) continue;
+            var w = b.SlotWeapon(i);
+            var kind = w?.Kind ?? 3;
+            var power = w?.Power ?? 1;
+            var score = power * (kind <= 2 && e.Weakness(kind) == 0 ? 1.5f : 1f);
+            if (score > bestScore) { bestScore = score; best = i; }
+        }
+        if (best >= 0)
+        {
+            _idle = 0;
+            h.Tap(View + "/Slots/Slot" + best.ToString(CultureInfo.InvariantCulture));
+            h.RunFrames(4);
+        }
+        else if (++_idle > 2)
+        {
+            _idle = 0;
+            h.Tap(View + "/Controls/EndTurn");
+        }
+        else h.RunFrames(6);
+    }
+}

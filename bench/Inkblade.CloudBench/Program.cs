@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Inkblade.CloudBench.CloudBench).Assembly).Run(args);

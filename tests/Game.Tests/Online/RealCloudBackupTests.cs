@@ -1,0 +1,85 @@
+using Inkblade.Engine;
+using Inkblade.Engine.Testing;
+using Inkblade.Game.Data;
+using Inkblade.Game.Online;
+using Inkblade.Game.Scenes;
+
+namespace Inkblade.Game.Tests.Online;
+
+/// <summary>The backup panel on the real embedded cloud: two data folders sharing one cloud folder, as on one machine.</summary>
+public sealed class RealCloudBackupTests : IDisposable
+{
+    private const string B = AccountHarness.Backup;
+    private readonly string _cloud = Path.Combine(Path.GetTempPath(), "inkblade-realcloud-" + Guid.NewGuid().ToString("N"));
+    private readonly List<HeadlessHost> _hosts = new();
+
+    public void Dispose()
+    {
+        foreach (var h in _hosts) h.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (Directory.Exists(_cloud)) Directory.Delete(_cloud, true);
+    }
+
+    private HeadlessHost Town(Action<player_Data>? configure = null)
+    {
+        var h = new HeadlessHost(random: new ScriptedRandom(11));
+        _hosts.Add(h);
+        GameBoot.Configure(h.Host);
+        h.Host.CloudClient = CloudClient.Embedded(h.Host, _cloud);
+        var data = player_Data.Ensure(h.Host, p => p.beggin_in = 1);
+        configure?.Invoke(data);
+        h.LoadScene(GameScenes.Town);
+        h.Tap("Canvas/TownView/MainPage/Offers/BackupButton");
+        return h;
+    }
+
+    private static void Type(HeadlessHost h, string path, string text) => h.TypeInto(path, text, pressEnter: false);
+
+    [Fact]
+    public void A_backup_registered_and_uploaded_in_one_data_folder_restores_once_in_another_after_a_password_reset()
+    {
+        var first = Town(p => { p.fairywings = 4321; p.mat[6] = 77; });
+        first.Tap(B + "RegisterTab");
+        Type(first, B + "RegisterPage/Email", "Mo@Ink.tw");
+        Type(first, B + "RegisterPage/Password", "secret1");
+        Type(first, B + "RegisterPage/Confirm", "secret1");
+        Type(first, B + "RegisterPage/Nickname", "阿墨");
+        first.Tap(B + "RegisterPage/RegisterButton");
+        first.RunSeconds(1);
+        var uid = first.Host.Auth.CurrentUser!.UserId;
+        Assert.True(uid.Length >= 20);
+        first.Tap(B + "DataPage/UploadButton");
+        first.RunSeconds(1);
+        Assert.Equal(firebase_auth.UploadDoneText, first.LabelText(B + "DataPage/Tips"));
+
+        // the second data folder forgot the password: a reset through the outbox, completed at the service
+        var second = Town();
+        Assert.Null(second.Host.Auth.CurrentUser);
+        Type(second, B + "LoginPage/ResetEmail", "mo@ink.tw");
+        second.Tap(B + "LoginPage/ResetButton");
+        second.RunSeconds(1);
+        Assert.Equal("重置信件已經寄出。", second.LabelText(B + "LoginPage/ResetTips"));
+        var mail = File.ReadAllText(Directory.GetFiles(Path.Combine(_cloud, "outbox"), "*.eml").Single());
+        var service = new Inkblade.Cloud.CloudService(new Inkblade.Cloud.CloudServiceOptions { DatabasePath = Path.Combine(_cloud, "cloud.db") });
+        Assert.True(service.ResetPassword(Inkblade.Cloud.ResetMail.TokenIn(mail), "brand-new").Ok);
+
+        Type(second, B + "LoginPage/Email", "MO@ink.tw");
+        Type(second, B + "LoginPage/Password", "brand-new");
+        second.Tap(B + "LoginPage/LoginButton");
+        second.RunSeconds(1);
+        Assert.Equal(uid, second.Host.Auth.CurrentUser!.UserId);
+        second.Tap(B + "DataPage/DownloadButton");
+        second.RunSeconds(1);
+        Assert.Equal(firebase_auth.DownloadDoneText, second.LabelText(B + "DataPage/Tips"));
+        Assert.Equal(4321f, player_Data.For(second.Host)!.fairywings);
+        Assert.Equal(77, player_Data.For(second.Host)!.mat[6]);
+
+        // the slot was emptied at the service: a second download is refused
+        player_Data.For(second.Host)!.fairywings = 10;
+        second.FindComponent<firebase_auth>().downloaddata_TO_localfile();
+        second.RunSeconds(1);
+        Assert.Equal(firebase_auth.NoBackupText, second.LabelText(B + "DataPage/Tips"));
+        Assert.Equal(10f, player_Data.For(second.Host)!.fairywings);
+        Assert.DoesNotContain(second.Host.Log.Entries, e => e.Message.Contains("brand-new"));
+    }
+}

@@ -1,0 +1,65 @@
+using Inkblade.Engine;
+using Inkblade.Engine.Testing;
+using Inkblade.Game.Data;
+using Inkblade.Game.Scenes;
+
+namespace Inkblade.Game.Tests.Town;
+
+public class TownSettingsTests
+{
+    private const string Panel = "Canvas/" + TownSettingsPanel.PanelName + "/Body/";
+
+    private static (float effects, float music, float voice) Heard(HeadlessHost h)
+    {
+        var audio = h.FindComponent<audiomanager>();
+        h.Audio.OneShots.Clear();
+        audio.playSfx(1);
+        audio.playvoice(h.Host.Resources.LoadClip("voice/test"));
+        return (h.Audio.OneShots[0].volume, audio.bgm_!.volume, h.Audio.OneShots[1].volume);
+    }
+
+    [Fact]
+    public void The_three_volumes_change_at_once_are_saved_and_come_back_after_a_restart()
+    {
+        using var folder = new Inkblade.Game.Tests.Data.DataFolderScope();
+        {
+            using (var h = TownHarness.StartTown(folder.Path, p => p.beggin_in = 1))
+            {
+                Assert.Equal((0.5f, 0.5f, 0.5f), Heard(h));
+                h.Tap("Canvas/CameraBar/SettingsButton");
+                h.Tap(Panel + "Music/Down");
+                h.Tap(Panel + "Music/Down");
+                h.Tap(Panel + "Effects/Up");
+                foreach (var _ in Enumerable.Range(0, 7)) h.Tap(Panel + "Voice/Down");
+                // applied at once, shown on the panel, and saved before any other save
+                Assert.Equal((0.6f, 0.3f, 0f), Heard(h));
+                Assert.Equal(new[] { "3", "6", "0" }, new[] { "Music", "Effects", "Voice" }.Select(r => h.LabelText(Panel + r + "/Value")));
+                Assert.Equal(0.3f, h.Get<Slider>(Panel + "Music/Bar").value, 3);
+                Assert.Contains("\"bgm\":3", h.Host.DataFolder.ReadAllText(player_Data.SaveFileName));
+                Assert.Contains("\"sfx\":6", h.Host.DataFolder.ReadAllText(player_Data.SaveFileName));
+                Assert.Equal((3, 6), (player_Data.For(h.Host)!.bgm_volume, player_Data.For(h.Host)!.sfx_volume));
+            }
+            using (var h = TownHarness.StartTown(folder.Path))
+            {
+                Assert.Equal((0.6f, 0.3f, 0f), Heard(h));
+                h.Tap("Canvas/CameraBar/SettingsButton");
+                Assert.Equal("0", h.LabelText(Panel + "Voice/Value"));
+                h.Tap(Panel + "Voice/Up");
+                Assert.Equal(0.1f, Heard(h).voice, 3);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("{broken", 5)]
+    [InlineData("{\"other\":1}", 5)]
+    [InlineData("{\"voice_volume\":99}", 10)]
+    [InlineData("{\"voice_volume\":2}", 2)]
+    public void A_bad_voice_file_gives_the_default_with_a_log_line(string text, int step)
+    {
+        using var h = new HeadlessHost();
+        h.Host.DataFolder.WriteAllTextAtomic(audiomanager.VoiceFileName, text);
+        Assert.Equal(step, audiomanager.LoadVoiceStep(h.Host));
+        if (step == 5) Assert.Contains(h.Host.Log.Entries, l => l.Message.Contains(audiomanager.VoiceFileName, StringComparison.Ordinal));
+    }
+}
