@@ -58,6 +58,17 @@ public class AccountPanelTests
         Assert.Equal("", a.AccountPanel.passwordstring);
     }
 
+    [Theory]
+    [InlineData("<size=300>大")]
+    [InlineData("<b>墨</b>")]
+    [InlineData("</noparse><b>刃")]
+    public void A_nickname_with_markup_is_greeted_exactly_as_typed(string nickname)
+    {
+        using var a = new AccountHarness();
+        a.AccountRegister("mo@ink.tw", "secret1", nickname);
+        Assert.Equal("歡迎回來，" + nickname + "。", a.Text(Welcome + "/Panel/Text"));
+    }
+
     [Fact]
     public void Registering_keeps_the_local_progress_and_offers_to_move_it_into_the_new_record()
     {
