@@ -49,6 +49,7 @@ public sealed class EventShopTests
         using var t = Shop(100, [1, 3], Special(1005, 40), Normal(1006, 70));
         OpenShop(t);
         Assert.Equal("剩餘:1", t.H.LabelText(Rows + "Slot0/Left"));
+        Assert.Equal("持有 0", t.H.LabelText(Rows + "Slot0/Frame/OwnedStrip/Owned"));
         Assert.Equal("(40)", t.H.LabelText(Rows + "Slot0/Price"));
         Assert.Equal("特殊素材", t.H.LabelText(Rows + "Slot0/Description"));
         Assert.True(Buy(t, 1).interactable);
@@ -56,6 +57,7 @@ public sealed class EventShopTests
         t.Tap(Rows + "Slot0/BuyButton");
 
         Assert.Equal("剩餘:0", t.H.LabelText(Rows + "Slot0/Left"));
+        Assert.Equal("持有 1", t.H.LabelText(Rows + "Slot0/Frame/OwnedStrip/Owned"));
         Assert.False(Buy(t, 0).interactable);
         Assert.Equal("售完", t.H.LabelText(Rows + "Slot0/BuyButton/Text"));
         // 60 points left no longer pay for the other slot either
@@ -118,6 +120,8 @@ public sealed class EventShopTests
         OpenShop(t);
         Assert.False(Buy(t, 0).interactable);
         Assert.Equal("已滿級", t.H.LabelText(Rows + "Slot0/BuyButton/Text"));
+        Assert.Equal("LV 5/5", t.H.LabelText(Rows + "Slot0/Frame/OwnedStrip/Owned"));
+        Assert.Equal("LV 4/5", t.H.LabelText(Rows + "Slot1/Frame/OwnedStrip/Owned"));
         t.H.FindComponent<event_shop>().buything(0);
         Assert.Equal(1000, t.Data.eventPoint);
         Assert.Equal(3, t.Data.shop_left[0]);
@@ -127,6 +131,8 @@ public sealed class EventShopTests
         Assert.Equal(900, t.Data.eventPoint);
         Assert.False(Buy(t, 1).interactable);
         Assert.Equal(5, Files(t).save.GetInt("characters5"));
+        Assert.Equal("LV 5/5", t.H.LabelText(Rows + "Slot1/Frame/OwnedStrip/Owned"));
+        Assert.Equal("已滿級", t.H.LabelText(Rows + "Slot1/BuyButton/Text"));
     }
 
     [Fact]
