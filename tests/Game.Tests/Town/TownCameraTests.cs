@@ -177,6 +177,54 @@ public class TownCameraTests
         Assert.Equal(start, cam.rig.position);
     }
 
+    // a glide running, then a press or a touch that lands on the top bar: it still stops the rig at once
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_anywhere_stops_a_glide_even_on_a_bar(bool touch)
+    {
+        using var t = new TownHarness();
+        var p = Ground(t);
+        var cam = t.Camera;
+        Mouse(t, PointerEventKind.Down, p);
+        Mouse(t, PointerEventKind.Move, p + new Vector2(-60, 0));
+        Mouse(t, PointerEventKind.Up, p + new Vector2(-60, 0));
+        Assert.NotEqual(0, cam.rig!.velocity.X);
+        var bar = t.H.Find("Canvas/TopBar").Transform.Rect.Center;
+        if (touch) t.Host.Input.QueueTouch(new Touch(0, bar, TouchPhase.Began));
+        else t.Host.Input.QueuePointer(PointerEventKind.Down, bar);
+        t.Host.Step();
+        Assert.Equal(Vector2.Zero, cam.rig.velocity);
+    }
+
+    [Fact]
+    public void A_touch_drag_from_a_bar_does_not_pan_the_town()
+    {
+        using var t = new TownHarness();
+        var cam = t.Camera;
+        var start = cam.rig!.position;
+        var bar = t.H.Find("Canvas/TopBar").Transform.Rect.Center;
+        t.Host.Input.QueueTouch(new Touch(0, bar, TouchPhase.Began));
+        t.Host.Step();
+        for (var i = 1; i <= 20; i++)
+        {
+            t.Host.Input.QueueTouch(new Touch(0, bar + new Vector2(-5 * i, 0), TouchPhase.Moved));
+            t.Host.Step();
+        }
+        Assert.Equal(Vector2.Zero, cam.rig.velocity);
+        Assert.Equal(start, cam.rig.position);
+    }
+
+    [Fact]
+    public void The_slider_follows_the_rig_however_it_moved()
+    {
+        using var t = new TownHarness();
+        var cam = t.Camera;
+        cam.rig!.position = cam.rig.position with { X = 1234 };
+        t.H.RunFrames(2);
+        Assert.Equal(1234, t.H.Get<Slider>("Canvas/CameraBar/CameraSlider").value, 1);
+    }
+
     public static TheoryData<string, string> StationPanels => new()
     {
         { "ForgeStation", "Canvas/ForgePanel" },
