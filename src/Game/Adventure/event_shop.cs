@@ -96,8 +96,10 @@ public sealed partial class event_shop : Component
         var owned = EventShopRules.Owned(p, kind, id);
         row.ownedtext?.text = owned < 0 ? "" : kind == EventShopRules.Kind.Companion ? $"LV {N(owned)}/{N(EventShopRules.CompanionMaxLevel)}" : "持有 " + N(owned);
         if (row.buybutton?.gameObject.FindChild("Text")?.GetComponent<Label>() is { } caption)
-            caption.text = can ? "兌換" : left <= 0 ? "售完" : p.eventPoint < slot.cost ? "積分不足"
-                : kind == EventShopRules.Kind.Companion && owned >= EventShopRules.CompanionMaxLevel ? "已滿級" : "無法兌換";
+            // a companion at its top level can never be bought, whatever the points
+            caption.text = can ? "兌換" : left <= 0 ? "售完"
+                : kind == EventShopRules.Kind.Companion && owned >= EventShopRules.CompanionMaxLevel ? "已滿級"
+                : p.eventPoint < slot.cost ? "積分不足" : "無法兌換";
     }
 
     /// <summary>

@@ -133,6 +133,10 @@ public sealed class EventShopTests
         Assert.Equal(5, Files(t).save.GetInt("characters5"));
         Assert.Equal("LV 5/5", t.H.LabelText(Rows + "Slot1/Frame/OwnedStrip/Owned"));
         Assert.Equal("已滿級", t.H.LabelText(Rows + "Slot1/BuyButton/Text"));
+        // too few points as well: the row still says why it can never be bought
+        t.Data.eventPoint = 50;
+        OpenShop(t);
+        Assert.Equal("已滿級", t.H.LabelText(Rows + "Slot0/BuyButton/Text"));
     }
 
     [Fact]
