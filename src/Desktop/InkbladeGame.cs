@@ -25,6 +25,9 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
     private readonly UnchangedFrames _unchanged = new();
     private int _frames;
     private bool _shotTaken;
+    private SdlMouseEvents? _buttons;
+    private NVector2? _eventPointer;
+    private Texture2D? _barPixel;
     private readonly FrameTimings? _timings;
     private readonly BattlePlan? _plan;
     private bool _firstUpdateDone, _firstDrawDone;
@@ -71,6 +74,8 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         _timings?.Mark("window-ready", _timings.ElapsedMs);
         TouchPanel.EnabledGestures = GestureType.None;
+        _buttons = new SdlMouseEvents();
+        if (!_buttons.Active) _host.Log.Warning("SDL mouse events unavailable; quick clicks may be missed");
         _renderer = new Renderer(GraphicsDevice, Path.Combine(_host.Resources.Root, "Fonts"), _host.Log);
         _timings?.Mark("renderer-ready", _timings.ElapsedMs);
         _host.Scenes.LoadSceneNow(_options.Scene ?? GameScenes.Start);
@@ -145,9 +150,24 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         if (!IsActive && _options.Screenshot != null) return;
         var m = Mouse.GetState(Window);
         var pos = ToDesign(m.Position);
-        if (m.Position != _lastMouse.Position) _host.Input.QueuePointer(PointerEventKind.Move, pos);
-        if (m.LeftButton == ButtonState.Pressed && _lastMouse.LeftButton == ButtonState.Released) _host.Input.QueuePointer(PointerEventKind.Down, pos);
-        if (m.LeftButton == ButtonState.Released && _lastMouse.LeftButton == ButtonState.Pressed) _host.Input.QueuePointer(PointerEventKind.Up, pos);
+        if (_buttons is { Active: true })
+        {
+            // every move, press and release of the frame, in order, where it happened
+            foreach (var (kind, x, y) in _buttons.Take())
+            {
+                var at = ToDesign(new Point(x, y));
+                _eventPointer = at;
+                _host.Input.QueuePointer(kind switch { MouseEventKind.Down => PointerEventKind.Down, MouseEventKind.Up => PointerEventKind.Up, _ => PointerEventKind.Move }, at);
+            }
+        }
+        else
+        {
+            if (m.Position != _lastMouse.Position) _host.Input.QueuePointer(PointerEventKind.Move, pos);
+            if (m.LeftButton == ButtonState.Pressed && _lastMouse.LeftButton == ButtonState.Released) _host.Input.QueuePointer(PointerEventKind.Down, pos);
+            if (m.LeftButton == ButtonState.Released && _lastMouse.LeftButton == ButtonState.Pressed) _host.Input.QueuePointer(PointerEventKind.Up, pos);
+        }
+        // the wheel turns where the pointer last was
+        if (_buttons is { Active: true } && _eventPointer is { } last) pos = last;
         var wheel = m.ScrollWheelValue - _lastMouse.ScrollWheelValue;
         if (wheel != 0) _host.Input.QueuePointer(PointerEventKind.Wheel, pos, -wheel / 120f);
         _lastMouse = m;
@@ -196,6 +216,8 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         if (viaTarget) GraphicsDevice.SetRenderTarget(_target);
         var drawStart = _timings?.StartPhase() ?? 0;
         _renderer.Draw(_commands, Inkblade.Engine.Color.Black);
+        // into the frame itself (target or back buffer), so a screenshot shows the bars the player sees
+        DrawBars(pp.BackBufferWidth, pp.BackBufferHeight);
         _timings?.AddPhase(2, drawStart);
         _unchanged.Drawn(_commands, pp.BackBufferWidth, pp.BackBufferHeight);
         if (viaTarget)
@@ -213,6 +235,24 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         }
         base.Draw(gameTime);
         if (!_firstDrawDone) { _firstDrawDone = true; _timings?.Mark("first-draw-ms", _timings.ElapsedMs - started); }
+    }
+
+    // the bars are painted over whatever a scene drew past the picture's edges, in one colour all round
+    private void DrawBars(int width, int height)
+    {
+        if (_barPixel == null)
+        {
+            _barPixel = new Texture2D(GraphicsDevice, 1, 1);
+            _barPixel.SetData([Microsoft.Xna.Framework.Color.White]);
+        }
+        var bars = Letterbox.Bars(width, height);
+        if (bars.Count == 0) return;
+        _blit ??= new SpriteBatch(GraphicsDevice);
+        _blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque);
+        var colour = TextRenderer.ToXna(Letterbox.BarColor);
+        foreach (var (x, y, w, h) in bars)
+            _blit.Draw(_barPixel, new Rectangle(x, y, w, h), colour);
+        _blit.End();
     }
 
     protected override void EndDraw()
@@ -264,11 +304,19 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
             // the address goes as one argument, never through a shell
             var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
             psi.ArgumentList.Add(url);
-            Process.Start(psi);
+            var opener = Process.Start(psi);
+            if (opener == null) { _host.ReportUrlOpenFailed(url, "no program to open it"); return; }
+            // the opener says with its exit code whether some browser took the address
+            opener.EnableRaisingEvents = true;
+            opener.Exited += (_, _) =>
+            {
+                if (opener.ExitCode != 0) _host.ReportUrlOpenFailed(url, $"{psi.FileName} exited with {opener.ExitCode}");
+                opener.Dispose();
+            };
         }
         catch (Exception e)
         {
-            _host.Log.Error($"could not open the browser: {e.Message}");
+            _host.ReportUrlOpenFailed(url, e.Message);
         }
     }
 
@@ -279,6 +327,8 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
             _renderer?.Dispose();
             _target?.Dispose();
             _blit?.Dispose();
+            _barPixel?.Dispose();
+            _buttons?.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -29,4 +29,28 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
         var by = clientY * bufferHeight / (float)clientHeight;
         return new NVector2((bx - fit.OffsetX) / fit.Scale, (by - fit.OffsetY) / fit.Scale);
     }
+
+    /// <summary>The one colour of every bar around the picture.</summary>
+    public static readonly Color BarColor = Color.Black;
+
+    /// <summary>
+    /// The bars around the picture in back-buffer pixels (left and right, or top and bottom; none when the
+    /// picture fills the buffer). They are painted last, so nothing a scene draws past its edges shows in them.
+    /// </summary>
+    public static List<(int X, int Y, int Width, int Height)> Bars(int bufferWidth, int bufferHeight)
+    {
+        var bars = new List<(int, int, int, int)>();
+        var fit = For(bufferWidth, bufferHeight);
+        if (fit.Scale <= 0) return bars;
+        // the picture's edges rounded outwards, so a bar never covers a row or column of the picture
+        var left = (int)MathF.Floor(fit.OffsetX);
+        var top = (int)MathF.Floor(fit.OffsetY);
+        var right = (int)MathF.Ceiling(fit.OffsetX + Transform.DesignWidth * fit.Scale);
+        var bottom = (int)MathF.Ceiling(fit.OffsetY + Transform.DesignHeight * fit.Scale);
+        if (left > 0) bars.Add((0, 0, left, bufferHeight));
+        if (right < bufferWidth) bars.Add((right, 0, bufferWidth - right, bufferHeight));
+        if (top > 0) bars.Add((0, 0, bufferWidth, top));
+        if (bottom < bufferHeight) bars.Add((0, bottom, bufferWidth, bufferHeight - bottom));
+        return bars;
+    }
 }

@@ -5,6 +5,8 @@ namespace Inkblade.Desktop.Tests;
 /// <summary>Starts the real executable with no window expected (the runs that end before one opens).</summary>
 internal static class Exe
 {
+    private static readonly string CloudDir = Path.Combine(Path.GetTempPath(), "inkblade-exe-cloud-" + Environment.ProcessId);
+
     public static ProcessStartInfo Start(IDictionary<string, string?>? env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -14,6 +16,8 @@ internal static class Exe
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("INKBLADE_DATA_DIR");
         psi.Environment["SDL_AUDIODRIVER"] = "dummy";
+        // the embedded cloud of these runs stays out of the user's own
+        psi.Environment["INKBLADE_CLOUD_DIR"] = CloudDir;
         foreach (var (k, v) in env ?? new Dictionary<string, string?>()) psi.Environment[k] = v;
         return psi;
     }

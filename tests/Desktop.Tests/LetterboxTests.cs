@@ -31,4 +31,20 @@ public class LetterboxTests
         Assert.Equal((-1f, -1f), (p.X, p.Y));
         Assert.Equal(0f, Letterbox.For(w, h).Scale);
     }
+
+    [Theory]
+    // the design size exactly: no bars
+    [InlineData(540, 960, "")]
+    // wide: one bar each side, together the width the picture leaves
+    [InlineData(1000, 600, "0,0,331,600|669,0,331,600")]
+    // tall: one bar above and one below
+    [InlineData(540, 1100, "0,0,540,70|0,1030,540,70")]
+    // an odd leftover: the picture's edge pixels stay picture
+    [InlineData(541, 960, "")]
+    [InlineData(0, 960, "")]
+    public void The_bars_cover_exactly_the_window_outside_the_picture(int w, int h, string expected)
+    {
+        var bars = Letterbox.Bars(w, h).Select(b => $"{b.X},{b.Y},{b.Width},{b.Height}");
+        Assert.Equal(expected, string.Join("|", bars));
+    }
 }

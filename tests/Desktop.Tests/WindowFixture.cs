@@ -2,15 +2,27 @@ using System.Diagnostics;
 
 namespace Inkblade.Desktop.Tests;
 
-/// <summary>Starts one Xvfb for the window tests when no display is set, and runs the real executable.</summary>
+/// <summary>
+/// Starts one Xvfb for the window tests when no display is set, and runs the real executable. With neither a
+/// display nor Xvfb the window tests are skipped with the reason and the install line, unless
+/// INKBLADE_WINDOW_TESTS=required (as .ci/run sets it): then they fail, since CI must run them.
+/// </summary>
 public sealed class WindowFixture : IDisposable
 {
+    public const string InstallLine = "sudo apt-get install -y xvfb xauth libgl1-mesa-dri libgl1 libglx-mesa0";
     private readonly Process? _xvfb;
 
     public WindowFixture()
     {
         Display = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(Display)) return;
+        Display = null;
+        if (FindOnPath("Xvfb") == null)
+        {
+            Unavailable = $"no display is set and Xvfb is not installed; to run the window tests install it: {InstallLine}";
+            if (Required) throw new InvalidOperationException($"INKBLADE_WINDOW_TESTS=required, but {Unavailable}");
+            return;
+        }
         var number = 90 + Environment.ProcessId % 100;
         Display = ":" + number;
         var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -20,6 +32,19 @@ public sealed class WindowFixture : IDisposable
         var socket = $"/tmp/.X11-unix/X{number}";
         for (var i = 0; i < 200 && !File.Exists(socket); i++) _xvfb.WaitForExit(50);
     }
+
+    /// <summary>True when the window tests must run (CI): a missing X server is then a failure, not a skip.</summary>
+    public static bool Required => Environment.GetEnvironmentVariable("INKBLADE_WINDOW_TESTS") == "required";
+
+    /// <summary>Why no window can open here, or null when one can.</summary>
+    public string? Unavailable { get; }
+
+    /// <summary>Skips the calling test, with the reason and the install line, when no window can open.</summary>
+    public void RequireWindow() => Skip.If(Unavailable != null, Unavailable);
+
+    private static string? FindOnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
 
     public string? Display { get; }
 

@@ -2,12 +2,13 @@ namespace Inkblade.Desktop.Tests;
 
 public class WindowSmokeTests(WindowFixture window) : IClassFixture<WindowFixture>
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
     public void Each_scene_opens_in_the_real_window_and_draws_a_readable_screen(int scene)
     {
+        window.RequireWindow();
         var dir = Path.Combine(Path.GetTempPath(), "ink-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
@@ -32,5 +33,33 @@ public class WindowSmokeTests(WindowFixture window) : IClassFixture<WindowFixtur
         var (code, output) = window.Run("--frames", "many");
         Assert.Equal(2, code);
         Assert.Contains("usage:", output, StringComparison.Ordinal);
+    }
+
+    [SkippableTheory]
+    [InlineData(1, "800x700", 0, 0, 200, 700)]
+    [InlineData(1, "800x700", 600, 0, 800, 700)]
+    [InlineData(1, "540x1100", 0, 0, 540, 70)]
+    [InlineData(1, "540x1100", 0, 1030, 540, 1100)]
+    [InlineData(2, "800x700", 0, 0, 200, 700)]
+    [InlineData(2, "800x700", 600, 0, 800, 700)]
+    [InlineData(2, "540x1100", 0, 0, 540, 70)]
+    [InlineData(2, "540x1100", 0, 1030, 540, 1100)]
+    [InlineData(0, "540x1100", 0, 1030, 540, 1100)]
+    [InlineData(0, "800x700", 600, 0, 800, 700)]
+    public void The_letterbox_bars_are_one_colour_all_round(int scene, string size, int x0, int y0, int x1, int y1)
+    {
+        window.RequireWindow();
+        var dir = Path.Combine(Path.GetTempPath(), "ink-bars-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var shot = Path.Combine(dir, "shot.png");
+            var (code, output) = window.Run("--scene", scene.ToString(System.Globalization.CultureInfo.InvariantCulture), "--size", size, "--frames", "40", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
+            Assert.True(code == 0, $"exit {code}: {output}");
+            var png = Png.Read(shot);
+            Assert.Equal(1, png.DistinctColours(x0, y0, x1, y1));
+            Assert.Equal((0, 0, 0), png.Pixel(x0, y0));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }

@@ -122,6 +122,16 @@ public sealed class GameHost
     /// <summary>Raised with the absolute address when an http or https address is to be opened; the desktop opens a browser.</summary>
     public event Action<string>? UrlOpenRequested;
 
+    /// <summary>Raised on the main thread with the address and the reason when the platform could not open it.</summary>
+    public event Action<string, string>? UrlOpenFailed;
+
+    /// <summary>The platform reports an address it could not open (from any thread); the game hears it on the main thread.</summary>
+    public void ReportUrlOpenFailed(string url, string reason)
+    {
+        Log.Error($"could not open {url}: {reason}");
+        MainThread.Post(() => UrlOpenFailed?.Invoke(url, reason));
+    }
+
     /// <summary>Asks the frame loop to end; the game keeps running until the backend sees <see cref="QuitRequested"/>.</summary>
     public void Quit() => QuitRequested = true;
 

@@ -16,15 +16,15 @@ public partial class player_Data
     /// its copy went, or a save could not be written. Null when all is well; the start scene and the save
     /// notice show it.
     /// </summary>
-    public string? fileProblem { get; private set; }
+    public string? FileProblem { get; private set; }
 
     /// <summary>Raised once when a save fails to reach the disk, with the text to show.</summary>
-    public event Action<string>? saveFailed;
+    public event Action<string>? SaveFailed;
 
     private bool saveFailureShown;
 
-    /// <summary>Set once a scene has shown <see cref="fileProblem"/>, so the next scene does not repeat it.</summary>
-    public bool fileProblemShown;
+    /// <summary>Set once a scene has shown <see cref="FileProblem"/>, so the next scene does not repeat it.</summary>
+    public bool FileProblemShown;
 
     /// <summary>Reads the save file, or sets up a new player when there is none (or it is unreadable).</summary>
     public void Load()
@@ -238,8 +238,8 @@ public partial class player_Data
             if (saveFailureShown) return;
             // told once: the game keeps running on the state in memory
             saveFailureShown = true;
-            fileProblem = $"無法寫入存檔（{e.Message}）。遊戲可以繼續，但進度可能沒有存下來，請檢查 {Host.DataFolder.Path} 的空間與權限。";
-            saveFailed?.Invoke(fileProblem);
+            FileProblem = $"無法寫入存檔（{e.Message}）。遊戲可以繼續，但進度可能沒有存下來，請檢查 {Host.DataFolder.Path} 的空間與權限。";
+            SaveFailed?.Invoke(FileProblem);
         }
     }
 
@@ -260,7 +260,7 @@ public partial class player_Data
             shown = $"存檔 {fileName} 無法讀取，也無法另存一份（{e.Message}），所以這次不會寫入存檔，以免蓋掉它：\n{Host.DataFolder.FullPath(fileName)}\n\n原因：{why}";
         }
         // the save file matters to the player more than the shop stock
-        if (fileName == SaveFileName || fileProblem == null) fileProblem = shown;
+        if (fileName == SaveFileName || FileProblem == null) FileProblem = shown;
     }
 
     private interface ISaveExchange

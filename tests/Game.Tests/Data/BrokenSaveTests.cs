@@ -80,7 +80,7 @@ public class BrokenSaveTests
         var line = Assert.Single(h.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("讀不懂"));
         Assert.DoesNotContain("（）", line.Message);
         Assert.Contains(Path.GetFileName(aside[0]), line.Message);
-        Assert.Contains(Path.GetFileName(aside[0]), p.fileProblem);
+        Assert.Contains(Path.GetFileName(aside[0]), p.FileProblem);
         Assert.True(SaveJsonReader.TryParse(dir.SaveText, out var saved, out _));
         Assert.Equal(150, saved.GetInt("fairywings"));
     }

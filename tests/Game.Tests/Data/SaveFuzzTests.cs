@@ -79,7 +79,7 @@ public class SaveFuzzTests
             {
                 Assert.Equal(bytes, File.ReadAllBytes(aside[0]));
                 Assert.Equal(150f, p.fairywings);
-                Assert.NotNull(p.fileProblem);
+                Assert.NotNull(p.FileProblem);
             }
             else
             {
