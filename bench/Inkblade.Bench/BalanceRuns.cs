@@ -26,6 +26,7 @@ public static class BalanceRuns
         var chapters = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 5;
         var firstOre = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 1011;
         _apPolicy = args.Length > 5 ? args[5] : "max";
+        _middleCard = args.Length > 6 && args[6] == "middle";
         for (var seed = first; seed < first + count; seed++) PlayOne(seed, chapters, firstOre);
     }
 
@@ -134,7 +135,7 @@ public static class BalanceRuns
             else if (fighting) Fight(h, battle);
             else if (map.cango && !map.isResolving && !map.runOver)
             {
-                map.chooseSlot(ChooseCard(map, player));
+                map.chooseSlot(_middleCard ? 1 : ChooseCard(map, player));
                 h.Tap("Canvas/CardMap/ConfirmButton");
             }
             else h.RunFrames(6);
@@ -170,6 +171,8 @@ public static class BalanceRuns
     private static int _idle;
     // "max": all the actions left on each encounter; "1": one at a time
     private static string _apPolicy = "max";
+    // always the middle card, as a player who only taps 確認 would
+    private static bool _middleCard;
 
     /// <summary>All the actions left on the first enemy of an encounter; then the strongest usable slot, weakness first; else end the turn.</summary>
     private static void Fight(HeadlessHost h, battlemanager b)

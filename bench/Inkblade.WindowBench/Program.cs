@@ -14,19 +14,22 @@ if (args.Length > 0 && args[0] == "--tables") return TableLoad.Run();
 
 var runs = 7;
 string? xvfb = null;
+string? gameDir = null;
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--runs" && i + 1 < args.Length) runs = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
     else if (args[i] == "--xvfb" && i + 1 < args.Length) xvfb = args[++i].TrimStart(':');
+    else if (args[i] == "--game" && i + 1 < args.Length) gameDir = Path.GetFullPath(args[++i]);
     else
     {
-        Console.Error.WriteLine("usage: Inkblade.WindowBench [--runs N] [--xvfb DISPLAY_NUMBER]");
+        Console.Error.WriteLine("usage: Inkblade.WindowBench [--runs N] [--xvfb DISPLAY_NUMBER] [--game PUBLISHED_GAME_FOLDER]");
         return 2;
     }
 }
 
 var dir = AppContext.BaseDirectory;
-var gameDll = Path.Combine(dir, "Inkblade.dll");
+// the game built beside the benchmark, unless a published one is named
+var gameDll = Path.Combine(gameDir ?? dir, "Inkblade.dll");
 var benchDll = Path.Combine(dir, "Inkblade.WindowBench.dll");
 Process? server = null;
 var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -37,7 +40,7 @@ if (xvfb != null || string.IsNullOrEmpty(display))
     server = Process.Start(new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, ArgumentList = { display, "-screen", "0", "800x1100x24", "-nolisten", "tcp" } });
     for (var i = 0; i < 200 && !File.Exists($"/tmp/.X11-unix/X{xvfb}"); i++) server?.WaitForExit(50);
 }
-Console.WriteLine($"window benchmark: {runs} interleaved runs each, display {display}, 540x960");
+Console.WriteLine($"window benchmark: {runs} interleaved runs each, display {display}, 540x960, game {gameDll}");
 
 var table = new Table();
 var scenarios = Scenarios.All();

@@ -28,6 +28,8 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
     private SdlMouseEvents? _buttons;
     private NVector2? _eventPointer;
     private Texture2D? _barPixel;
+    private List<(int X, int Y, int Width, int Height)>? _bars;
+    private (int, int) _barsSize;
     private readonly FrameTimings? _timings;
     private readonly BattlePlan? _plan;
     private bool _firstUpdateDone, _firstDrawDone;
@@ -245,7 +247,9 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
             _barPixel = new Texture2D(GraphicsDevice, 1, 1);
             _barPixel.SetData([Microsoft.Xna.Framework.Color.White]);
         }
-        var bars = Letterbox.Bars(width, height);
+        // worked out again only when the window changes size
+        if (_bars == null || _barsSize != (width, height)) { _bars = Letterbox.Bars(width, height); _barsSize = (width, height); }
+        var bars = _bars;
         if (bars.Count == 0) return;
         _blit ??= new SpriteBatch(GraphicsDevice);
         _blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque);

@@ -125,10 +125,14 @@ public sealed class Renderer : IDisposable
 
     public void Draw(List<DrawCommand> commands, Inkblade.Engine.Color clearColor)
     {
+        // a software rasteriser pays for every pixel drawn: a first plain block over the whole window is the clear itself
+        var first = 0;
+        if (commands.Count > 0 && CoversWindow(commands[0])) { clearColor = commands[0].Color; first = 1; }
         _device.Clear(TextRenderer.ToXna(clearColor));
         Begin(null);
-        foreach (var cmd in commands)
+        for (var i = first; i < commands.Count; i++)
         {
+            var cmd = commands[i];
             Rectangle? clip = null;
             if (cmd.Clip is { } cr)
             {
@@ -144,6 +148,15 @@ public sealed class Renderer : IDisposable
         }
         _batch.End();
         _begun = false;
+    }
+
+    private bool CoversWindow(in DrawCommand c)
+    {
+        if (c.Kind != DrawKind.Sprite || c.Sprite != null || c.Clip != null || c.CornerRadius > 0 || c.Color.A < 0.999f) return false;
+        if (c.ImageType == ImageType.Filled && c.FillAmount < 1f) return false;
+        var r = ToWindow(c.Rect);
+        var vp = _device.Viewport.Bounds;
+        return MathF.Round(r.X) <= vp.X && MathF.Round(r.Y) <= vp.Y && MathF.Round(r.Right) >= vp.Right && MathF.Round(r.Bottom) >= vp.Bottom;
     }
 
     private void DrawSprite(DrawCommand cmd, RectF rect)

@@ -47,11 +47,15 @@ internal sealed class SdlMouseEvents : IDisposable
     /// <summary>False when SDL could not be reached; the caller then reads the button state instead.</summary>
     public bool Active { get; private set; }
 
+    private static readonly List<(MouseEventKind Kind, int X, int Y)> NoEvents = new();
+
     /// <summary>Takes the moves, presses and releases since the last call, in order, at window pixel positions.</summary>
     public List<(MouseEventKind Kind, int X, int Y)> Take()
     {
         lock (_gate)
         {
+            // most frames have no mouse events: no list is made for them
+            if (_events.Count == 0) return NoEvents;
             var list = _events.ToList();
             _events.Clear();
             return list;

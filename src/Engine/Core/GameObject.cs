@@ -139,12 +139,18 @@ public sealed class GameObject
     /// <summary>Finds a descendant by a '/'-separated path of child names.</summary>
     public GameObject? FindChild(string path)
     {
+        // walked by spans, so the scenes may look children up every frame without garbage
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
+            if (part.IsEmpty) continue;
             GameObject? next = null;
             foreach (var c in current._children)
-                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+                if (!c.IsDestroyed && part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
             current = next;
         }

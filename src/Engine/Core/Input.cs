@@ -59,7 +59,10 @@ public sealed class Input
     public void QueueBack() => BackRequestedNext = true;
     private bool BackRequestedNext { get; set; }
 
-    internal IEnumerable<(PointerEventKind kind, Vector2 pos, float wheel)> BeginFrame()
+    // the frame's pointer events, one list for every frame so an idle frame allocates nothing
+    private readonly List<(PointerEventKind kind, Vector2 pos, float wheel)> _frameEvents = new();
+
+    internal List<(PointerEventKind kind, Vector2 pos, float wheel)> BeginFrame()
     {
         PrimaryDownThisFrame = false;
         PrimaryUpThisFrame = false;
@@ -69,7 +72,8 @@ public sealed class Input
         _touches.Clear();
         _touches.AddRange(_queuedTouches);
         _queuedTouches.Clear();
-        var events = new List<(PointerEventKind, Vector2, float)>();
+        var events = _frameEvents;
+        events.Clear();
         while (_pointer.Count > 0)
         {
             var e = _pointer.Dequeue();
@@ -85,7 +89,7 @@ public sealed class Input
         return events;
     }
 
-    internal IEnumerable<(string? text, EditKey key)> TakeEdits() { while (_edits.Count > 0) yield return _edits.Dequeue(); }
+    internal bool TryTakeEdit(out (string? text, EditKey key) edit) => _edits.TryDequeue(out edit);
 }
 
 /// <summary>Keys sent to the focused input field: Backspace deletes the last character, Enter and Escape end the edit; the others are ignored by the single-line field.</summary>

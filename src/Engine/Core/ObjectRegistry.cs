@@ -29,7 +29,6 @@ public sealed class ObjectRegistry
     // snapshots the frame loop iterates over (the lists may change while it runs), reused so a steady frame allocates nothing
     private readonly Stack<List<Component>> _componentSnapshots = new();
     private readonly Stack<List<GameObject>> _objectSnapshots = new();
-    private List<Component> _startBatch = new();
 
     /// <summary>The list the layout pass gathers its groups into each frame.</summary>
     internal List<LayoutGroup> LayoutGroupBuffer { get; } = new();
@@ -98,11 +97,9 @@ public sealed class ObjectRegistry
     internal void RunPendingStarts()
     {
         if (_pendingStart.Count == 0) return;
-        // swap in an empty list, so starts that register more (and components still inactive) go to the next pass
-        var batch = _startBatch;
-        batch.AddRange(_pendingStart);
+        // a pooled copy, so starts that register more (and components still inactive) go to the next pass
+        var batch = Snapshot(_componentSnapshots, _pendingStart);
         _pendingStart.Clear();
-        _startBatch = new List<Component>(0);
         foreach (var c in batch)
         {
             if (c.IsDestroyed || c.Started) continue;
@@ -111,8 +108,7 @@ public sealed class ObjectRegistry
             try { c.RunStart(); }
             catch (Exception e) { _host.Log.Error($"Start of {c.GetType().Name} on {c.gameObject.Path} failed: {e}"); }
         }
-        batch.Clear();
-        _startBatch = batch;
+        Release(_componentSnapshots, batch);
     }
 
     internal void RunUpdates()
@@ -153,6 +149,13 @@ public sealed class ObjectRegistry
             c.gameObject.RemoveComponent(c);
         }
         _pendingComponentDestroy.Clear();
+        foreach (var p in _pendingDestroy)
+            if (p.at <= now) { DestroyDue(now); break; }
+    }
+
+    // apart, so a frame with nothing to destroy does not pay for the closure below
+    private void DestroyDue(double now)
+    {
         var due = _pendingDestroy.Where(p => p.at <= now).ToList();
         foreach (var d in due)
         {

@@ -57,6 +57,12 @@ public sealed class Scheduler
         var any = false;
         foreach (var c in _calls) if (c.DueAt <= now) { any = true; break; }
         if (!any) return;
+        RunDue(now);
+    }
+
+    // apart from the check above, so an idle frame does not pay for the closure below
+    private void RunDue(double now)
+    {
         var due = _calls.Where(c => c.DueAt <= now).OrderBy(c => c.DueAt).ThenBy(c => c.Order).ToList();
         foreach (var c in due)
         {

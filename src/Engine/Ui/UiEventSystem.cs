@@ -108,8 +108,9 @@ public sealed class UiEventSystem
             catch (Exception e) { _host.Log.Error($"pointer {kind} handler failed: {e}"); }
         }
         if (Focused != null && !Focused.isActiveAndEnabled) Guarded(() => Focus(null), "end edit");
-        foreach (var (text, key) in _host.Input.TakeEdits())
+        while (_host.Input.TryTakeEdit(out var edit))
         {
+            var (text, key) = edit;
             var field = Focused;
             if (field == null) continue;
             if (text != null) Guarded(() => field.Type(text), "typing");

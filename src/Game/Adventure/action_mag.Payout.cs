@@ -97,10 +97,12 @@ public partial class action_mag
         pdata.Save();
     }
 
-    /// <summary>Loot as it stands, the run's diamonds while a star is held; saves, no scene change.</summary>
+    /// <summary>Loot as it stands, the run's diamonds while a star is held, the event run's points; saves, no scene change.</summary>
     public void Reward_to_Player()
     {
         if (!TryBeginClaim("Reward_to_Player")) return;
+        // this claim takes the run's only payout: run points left behind would be lost
+        EventRun?.結算轉入(true);
         CreditAsItStands();
     }
 

@@ -178,6 +178,21 @@ public partial class cardManager
         if (actionMag != null) actionMag.gameover_ = false;
     }
 
+    /// <summary>
+    /// The chapter's closing story, over the reward panel: the section after the last one the wave table plays,
+    /// when the story file has one.
+    /// </summary>
+    public void playEnding()
+    {
+        var last = card_events.LastOrDefault(ev => ev.Contains("Story", StringComparison.Ordinal));
+        if (last == null || !StoryScript.TryParseEvent(last, out var file, out var section)) return;
+        if (!int.TryParse(section, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return;
+        var next = (n + 1).ToString(CultureInfo.InvariantCulture);
+        var lib = FindObjectOfType<dialoguestory_library>(true);
+        if (lib == null || !lib.setStory(file) || lib.section(StoryScript.SectionIndex(next)).Length == 0) return;
+        FindObjectOfType<dialogueController>(true)?.SetStory("#Story=" + file + "_" + next);
+    }
+
     /// <summary>The run ended by winning the boss stage of its last stage.</summary>
     public bool campaignComplete { get; private set; }
 

@@ -39,18 +39,22 @@ public partial class event_jianghu_run
     public Button? 結算廣告Button;
     public Button? 結算星星Button;
     public Label? 結算星星Text;
+    /// <summary>Says before the claim that a full bag turns the weapon into points.</summary>
+    public Label? 結算背包提示Text;
     public audiomanager? 結算音效mgr;
 
     public const int TownScene = 1;
     public const float ScoreRollStepSeconds = 0.05f;
 
     private Routine? _reveal;
+    // the settlement panel opened this run's settlement; only then do its claims pay
+    private bool _panelSettlement;
 
     public bool 有武器展示面板() => 武器展示Panel != null;
     public bool 有活動結算面板() => 結算Panel != null;
 
     /// <summary>The settlement panel is open and waits for its one claim.</summary>
-    public bool 結算待領取 => 活動中 && 已完成 && !已領取 && 結算Panel is { ActiveSelf: true };
+    public bool 結算待領取 => 活動中 && _panelSettlement && !已領取 && 結算Panel is { ActiveSelf: true };
 
     /// <summary>The stage group's progress becomes at least this stage's step.</summary>
     public void 記錄通關()
@@ -72,7 +76,7 @@ public partial class event_jianghu_run
         if (pdata == null || conf == null) return "";
         var name = 組藍圖名字();
         var record = EventRunRules.WeaponRecordText(name, 本次武器Sprite, conf, 威力, 藍圖詞綴);
-        var slot = Array.FindIndex(pdata.AllWeapon, string.IsNullOrEmpty);
+        var slot = FirstEmptyBagPlace();
         if (slot >= 0)
         {
             pdata.AllWeapon[slot] = record;
@@ -82,8 +86,12 @@ public partial class event_jianghu_run
         var points = conf.點數_BOSS;
         pdata.eventPoint += points;
         Debug.Info("【江湖異界】背包滿，武器轉為點數補償 " + EventRunRules.Num(points));
-        return "背包已滿！武器化為活動點數 <" + EventRunRules.Num(points) + ">…（下次先清出背包空位）";
+        return BagFullText(points);
     }
+
+    private int FirstEmptyBagPlace() => pdata == null ? -1 : Array.FindIndex(pdata.AllWeapon, string.IsNullOrEmpty);
+
+    private static string BagFullText(int points) => "背包已滿！武器化為活動點數 <" + EventRunRules.Num(points) + ">…（下次先清出背包空位）";
 
     private int RollPower()
     {
@@ -165,6 +173,7 @@ public partial class event_jianghu_run
         結算加成分 = 結算總積分 - 結算原始積分;
         結算威力 = RollPower();
         已領取 = false;
+        _panelSettlement = true;
 
         if (結算積分IconImage != null) 結算積分IconImage.sprite = Host.Resources.LoadSprite("Materials_/9999");
         if (結算武器名Text != null) 結算武器名Text.text = 組藍圖名字();
@@ -181,6 +190,13 @@ public partial class event_jianghu_run
                 : EventRunRules.Num(id);
         }
         ShowSockets(結算詞綴SlotText);
+        // the claim leaves for the town at once, so a full bag is told here, before the player claims
+        if (結算背包提示Text != null)
+        {
+            var full = FirstEmptyBagPlace() < 0;
+            結算背包提示Text.text = full ? BagFullText(conf!.點數_BOSS) : "";
+            設顯示(結算背包提示Text, full);
+        }
         RefreshClaimControls();
         附魔Panel?.SetActive(false);
         查看武器Panel?.SetActive(false);
@@ -296,7 +312,7 @@ public partial class event_jianghu_run
     /// <summary>The one claim of the settlement: points times the factor, the weapon, the run's loot; saved; the town.</summary>
     public void 結算發放(int 倍率)
     {
-        if (已領取 || !已完成 || pdata == null) return;
+        if (已領取 || !_panelSettlement || pdata == null) return;
         已領取 = true;
         積分滾動中 = false;
         StopCoroutine(_reveal);
@@ -335,7 +351,8 @@ public partial class event_jianghu_run
 
     public void 結算_消耗星星雙倍()
     {
-        if (已領取 || pdata == null) return;
+        // a run settled another way (or not yet) has no claim here: the star must not be spent for nothing
+        if (已領取 || !_panelSettlement || pdata == null) return;
         if (pdata.gif_count <= 0)
         {
             Debug.Info("【江湖異界】星星不足，無法雙倍領取");

@@ -117,6 +117,7 @@ public partial class event_jianghu_run : Component
         純查看模式 = false;
         已完成 = false;
         已領取 = false;
+        _panelSettlement = false;
     }
 
     private void LoadSettings()
@@ -339,11 +340,16 @@ public partial class event_jianghu_run : Component
         ShowSockets(藍圖詞綴SlotText);
     }
 
-    // a socket the weapon has shows as a frame, empty until filled; the others are hidden
+    // a socket the weapon has shows as a frame, marked empty until filled; the others are hidden
     private void ShowSockets(Label?[] labels)
     {
         for (var i = 0; i < labels.Length; i++)
-            labels[i]?.transform.Parent?.GameObject.SetActive(i < (conf?.鑲嵌孔 ?? 0));
+        {
+            var frame = labels[i]?.transform.Parent?.GameObject;
+            if (frame == null) continue;
+            frame.SetActive(i < (conf?.鑲嵌孔 ?? 0));
+            frame.FindChild("Empty")?.SetActive(i >= 藍圖詞綴.Count);
+        }
     }
 
     private Sprite WeaponSprite() => Host.Resources.LoadSprite("WeaponSlot/" + EventRunRules.Num(本次武器Sprite));

@@ -96,6 +96,7 @@ public partial class battlemanager
                 ShowStage();
                 cardMag?.campaignWon();
                 actionMag?.spawn_reward();
+                cardMag?.playEnding();
             }
             目前進度?.SetActive(true);
             yield break;

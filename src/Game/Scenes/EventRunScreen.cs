@@ -123,6 +123,8 @@ public static class EventRunScreen
         {
             var frame = UiKit.Image(panel, "Socket" + i, new Color(1, 1, 1, 0.06f), corner: 10);
             frame.transform.Place(0.5f, 0, 0, firstY + i * step, 600, step - 8);
+            // an unfilled socket says so; the run hides this once the socket holds an affix
+            UiKit.Text(frame.gameObject, "Empty", "空孔", 22, Theme.Muted.WithAlpha(0.6f)).transform.Stretch();
             var l = UiKit.Text(frame.gameObject, "Text", "", 23, Theme.Text, TextAnchor.UpperLeft);
             l.transform.Stretch(16, 8, 16, 6);
             labels[i] = l;
@@ -155,6 +157,9 @@ public static class EventRunScreen
         UiKit.Text(panel, "LootHint", "本次冒險的戰利品將一併帶回城鎮", 24, Theme.Muted).transform.Place(0.5f, 0, 0, 995, 620, 36);
         run.結算星星Text = UiKit.Text(panel, "Stars", "", 24, Theme.Gold);
         run.結算星星Text.transform.Place(0.5f, 0, 0, 1035, 620, 36);
+        run.結算背包提示Text = UiKit.Text(panel, "BagFull", "", 21, Theme.Bad);
+        run.結算背包提示Text.transform.Place(0.5f, 0, 0, 1076, 640, 36);
+        run.結算背包提示Text.gameObject.SetActive(false);
 
         UiKit.Button(panel, "ClaimButton", "領取", run.結算_獲得獎勵, Theme.ButtonAlt, 30).transform.Place(0.5f, 1, -215, -72, 196, 100);
         run.結算廣告Button = UiKit.Button(panel, "AdButton", "看廣告雙倍", run.結算_看廣告, Theme.Button, 26);

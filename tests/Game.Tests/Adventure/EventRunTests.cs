@@ -62,6 +62,33 @@ public class EventRunTests
         Assert.Equal(stageName + "　藍圖（0/" + sockets + " 孔）", e.H.LabelText(EventRig.Blueprint + "/Title"));
         Assert.Equal("（尚未附魔）", e.H.LabelText(EventRig.Blueprint + "/Affixes"));
         Assert.Equal("點數 0", e.H.LabelText(EventRig.Blueprint + "/Points"));
+        // the weapon view shows one frame per socket of the stage, no more
+        e.H.Tap(EventRig.BagButton);
+        for (var i = 0; i < EventRunScreen.SocketLabels; i++)
+            Assert.Equal(i < sockets, e.H.IsActive(EventRig.ViewPanel + "/Socket" + i + "/Empty"));
+    }
+
+    [Theory]
+    // stage, 武器Sprite, 武器屬性 -> picture: the stage's own picture wins, a kind past the three is clamped
+    [InlineData(1401, 1300, 0, 1300)]
+    [InlineData(1402, 0, 1, 1114)]
+    [InlineData(1403, -5, 2, 1215)]
+    [InlineData(1404, 0, 7, 1213)]
+    [InlineData(1406, 0, -1, 1015)]
+    public void The_weapon_picture_is_the_stage_own_or_one_per_step_and_kind(int stage, int sprite, int kind, int picture) =>
+        Assert.Equal(picture, EventRunRules.PictureId(stage, new 活動關卡設定 { 武器Sprite = sprite, 武器屬性 = kind }));
+
+    [Fact]
+    public void Without_an_offer_panel_a_blessing_becomes_run_points()
+    {
+        using var e = new EventRig(1401);
+        e.H.Host.Log.MinimumLevel = LogLevel.Info;
+        e.Run.附魔Panel = null;
+        e.Run.Open附魔三選一();
+        Assert.False(e.Run.有待選附魔);
+        Assert.Equal(20, e.Run.runPoints);
+        Assert.Equal("點數 20", e.H.LabelText(EventRig.Blueprint + "/Points"));
+        Assert.True(e.H.Host.Log.Contains("【江湖異界】附魔Panel 未設定，祝福轉為點數"));
     }
 
     [Fact]
@@ -94,7 +121,7 @@ public class EventRunTests
     [Fact]
     public void A_blessing_offers_three_different_affixes_of_the_stage_pool_and_a_choice_goes_into_the_blueprint()
     {
-        using var e = new EventRig(1401, waves: EventRig.Waves("1104", "1004"));
+        using var e = new EventRig(1401, setup: p => p.eventPoint = 500, waves: EventRig.Waves("1104", "1004"));
         e.Bless();
         var offered = e.Run.目前選項.ToArray();
         Assert.Equal(3, offered.Distinct().Count());
@@ -111,6 +138,13 @@ public class EventRunTests
         e.TapOption(1);
         Assert.Equal([offered[1]], e.Run.藍圖詞綴);
         Assert.False(e.H.IsActive(EventRig.Offer));
+        // the offer is over: a second choice sets nothing and a reroll costs nothing
+        e.Run.選擇附魔(1);
+        e.Run.重骰();
+        Assert.Equal([offered[1]], e.Run.藍圖詞綴);
+        Assert.Equal((500, 0), (e.Data.eventPoint, e.Run.本次重骰次數));
+        Assert.False(e.H.Get<Button>(EventRig.ViewPanel + "/ChooseButton").interactable);
+        Assert.True(e.H.Get<Button>(EventRig.ViewPanel + "/CloseButton").interactable);
         // the weapon view shows the new weapon; closing it moves the map on
         Assert.True(e.H.IsActive(EventRig.View));
         Assert.Equal(e.Run.詞綴表[offered[1]].中文稱號, e.H.LabelText(EventRig.Blueprint + "/Affixes"));
@@ -118,6 +152,8 @@ public class EventRunTests
         Assert.Equal("20~50", e.H.LabelText(EventRig.ViewPanel + "/Power"));
         Assert.StartsWith(e.Run.詞綴表[offered[1]].中文稱號 + "\n", e.Run.藍圖詞綴SlotText[0]!.text);
         Assert.Equal("", e.Run.藍圖詞綴SlotText[1]!.text);
+        Assert.False(e.H.IsActive(EventRig.ViewPanel + "/Socket0/Empty"));
+        Assert.True(e.H.IsActive(EventRig.ViewPanel + "/Socket1/Empty"));
         Assert.Equal(0, e.Rig.Map.currentArray);
         e.H.Tap(EventRig.ViewPanel + "/CloseButton");
         Assert.False(e.H.IsActive(EventRig.View));
@@ -291,6 +327,22 @@ public class EventRunTests
     }
 
     [Theory]
+    // roll, tiers in the pool -> tier offered: the rolled tier, then lower ones, then higher ones
+    [InlineData(80f, "02", 0)]
+    [InlineData(10f, "12", 1)]
+    [InlineData(99f, "01", 1)]
+    [InlineData(99f, "0", 0)]
+    [InlineData(80f, "12", 1)]
+    [InlineData(10f, "2", 2)]
+    public void An_empty_rolled_tier_falls_back_to_the_nearest_lower_tier_first(float roll, string tiers, int offered)
+    {
+        var rows = tiers.Select(t => new 詞綴Row { 詞綴ID = 4001 + 100 * (t - '0') }).ToList();
+        var pools = EventAffixPools.Build(new 活動關卡設定(), rows);
+        var row = pools.Draw(new ScriptedRandom(1, roll, 0), new HashSet<int>(), []);
+        Assert.Equal(offered, EventRunRules.詞綴階級(row!.詞綴ID));
+    }
+
+    [Theory]
     // roll -> tier with all three tiers present: below 70 low, below 95 mid, else high
     [InlineData(0f, 0)]
     [InlineData(69.9f, 0)]
@@ -322,10 +374,12 @@ public class EventRunTests
     [InlineData(1403, 2, "良好 霸魂初式 霸魂真式 巨刃")]
     [InlineData(1409, 5, "傳奇 霸魂初式 霸魂真式 巨刃")]
     [InlineData(1406, 4, "完美 霸魂初式 霸魂真式 巨刃")]
+    [InlineData(1403, 6, "神話 霸魂初式 霸魂真式 巨刃")]
+    [InlineData(1403, 7, "神話 霸魂初式 霸魂真式 巨刃")]
     public void Blueprint_names_take_the_grade_the_first_two_titles_and_the_kind(int stage, int affixes, string name)
     {
         using var e = new EventRig(stage);
-        int[] ids = [4003, 4103, 4203, 1201, 1202, 1203];
+        int[] ids = [4003, 4103, 4203, 1201, 1202, 1203, 1204];
         e.Run.藍圖詞綴.AddRange(ids.Take(affixes));
         Assert.Equal(name, e.Run.組藍圖名字());
     }

@@ -13,9 +13,9 @@ public class EventSettlementTests
     private const string StarClaim = EventRig.SettlePanel + "/StarButton";
 
     /// <summary>An event run of stage 1401 with 25 run points, event score worth 30 and 4 of material 3, at its reward.</summary>
-    private static EventRig Settled(int stars = 2, float settleRate = 10, Action<player_Data>? setup = null, int[]? blueprint = null)
+    private static EventRig Settled(int stars = 2, float settleRate = 10, Action<player_Data>? setup = null, int[]? blueprint = null, IRandomSource? random = null)
     {
-        var e = new EventRig(1401, setup: p => { p.gif_count = stars; setup?.Invoke(p); }, waves: EventRig.Waves("1004"));
+        var e = new EventRig(1401, random, p => { p.gif_count = stars; setup?.Invoke(p); }, EventRig.Waves("1004"));
         e.Run.藍圖詞綴.AddRange(blueprint ?? [4001, 4101]);
         e.Run.runPoints = 25;
         e.Rig.Loot.getreward_(8998, 3);
@@ -55,6 +55,7 @@ public class EventSettlementTests
         Assert.Equal("良好 散花初式 散花真式 拳套", e.H.LabelText(P("Name")));
         Assert.False(e.H.IsActive(P("Cost")));
         e.H.RunSeconds(0.2); // 0.65
+        Assert.True(e.H.IsActive(P("Cost")));
         Assert.Equal("COST 2", e.H.LabelText(P("Cost")));
         Assert.False(e.H.IsActive(P("Power")));
         e.H.RunSeconds(0.2); // 0.85
@@ -88,14 +89,56 @@ public class EventSettlementTests
         Assert.Equal(limit, EventRunRules.RollLimit(total));
 
     [Fact]
+    public void The_rolling_score_reaches_the_number_below_its_limit_and_never_the_limit()
+    {
+        var rng = new ScriptedRandom(3);
+        using var e = Settled(random: rng);
+        e.H.RunSeconds(0.95);
+        // the highest answers the source can give: the roll of a total of 60 tops out at 119
+        rng.Enqueue(Enumerable.Repeat(1e9f, 4).ToArray());
+        e.H.RunSeconds(0.2);
+        Assert.True(e.Run.積分滾動中);
+        Assert.Equal("119", e.H.LabelText(EventRig.SettlePanel + "/Score"));
+    }
+
+    [Fact]
+    public void A_full_bag_is_told_on_the_settlement_panel_and_the_claim_pays_the_boss_points_for_the_weapon()
+    {
+        using var e = Settled(stars: 0, setup: p => Array.Fill(p.AllWeapon, "刀#1000#1#2#10"));
+        var bagFull = EventRig.SettlePanel + "/BagFull";
+        Assert.True(e.H.IsActive(bagFull));
+        Assert.Equal("背包已滿！武器化為活動點數 <100>…（下次先清出背包空位）", e.H.LabelText(bagFull));
+        var before = e.Data.eventPoint;
+        e.H.Tap(Claim);
+        Assert.Equal(before + 60 + 100, e.Data.eventPoint);
+        Assert.All(e.Data.AllWeapon, r => Assert.Equal("刀#1000#1#2#10", r));
+
+        using var roomy = Settled();
+        Assert.False(roomy.H.IsActive(bagFull));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_advertisement_claim_is_offered_only_while_the_day_has_views_left(int views, bool offered)
+    {
+        using var e = Settled(setup: p => p.adtimes_reward = views);
+        Assert.Equal(offered, e.H.Get<Button>(AdClaim).interactable);
+    }
+
+    [Fact]
     public void The_star_claim_pays_twice_once_with_the_weapon_and_the_loot_then_returns_to_the_town()
     {
         using var e = Settled(stars: 2);
         var before = e.Data.eventPoint;
         var mat = e.Data.mat[3];
+        var wings = e.Data.fairywings;
+        e.Rig.Battle.accuWing = 10;
         e.H.RunSeconds(2);
         e.H.Tap(StarClaim);
         Assert.Equal(before + 120, e.Data.eventPoint);
+        // the run's 10 diamonds with the 10% bonus, doubled
+        Assert.Equal(wings + 22, e.Data.fairywings);
         Assert.Equal(1, e.Data.gif_count);
         // four of material 3 with a 10% bonus, doubled as a won run's star claim pays it
         Assert.Equal(mat + 8, e.Data.mat[3]);
@@ -120,8 +163,11 @@ public class EventSettlementTests
         using var e = Settled(stars: 0);
         var before = e.Data.eventPoint;
         var mat = e.Data.mat[3];
+        var wings = e.Data.fairywings;
+        e.Rig.Battle.accuWing = 10;
         e.H.Tap(Claim);
         Assert.Equal(before + 60, e.Data.eventPoint);
+        Assert.Equal(wings, e.Data.fairywings);
         Assert.Equal(mat + 4, e.Data.mat[3]);
         Assert.Contains("\"mat3\":" + (mat + 4) + ",", e.SavedText());
         e.Run.結算_看廣告完成();
@@ -186,6 +232,15 @@ public class EventSettlementTests
         Assert.True(e.H.IsActive(AdventureRig.RewardPanel));
         Assert.Contains("\"AllWeapon0\":\"普通 拳套#1013#0#2#", e.SavedText());
         Assert.Equal("", e.Run.CompleteRun());
+        // the settlement panel's claims belong to its own path: a run settled here pays nothing more and spends no star
+        var stars = e.Data.gif_count;
+        var points = e.Data.eventPoint;
+        e.Run.結算_消耗星星雙倍();
+        e.Run.結算_獲得獎勵();
+        e.Run.結算_看廣告完成();
+        Assert.Equal((stars, points), (e.Data.gif_count, e.Data.eventPoint));
+        Assert.Single(e.Data.AllWeapon, r => r.StartsWith("普通 拳套#", StringComparison.Ordinal));
+        Assert.True(e.H.IsActive(AdventureRig.RewardPanel));
     }
 
     [Fact]
@@ -263,7 +318,8 @@ public class EventSettlementTests
         e.Rig.Loot.spawn_reward();
         e.H.RunFrames(1);
         var rows = e.H.Find("Canvas/RewardPanel/Panel/List/Content").Children.Where(c => c.ActiveSelf).ToList();
-        Assert.Single(rows);
+        // after a defeat the row shows the half that the plain claim pays
+        Assert.StartsWith(lost ? "<color=#53FF53>12</color>" : "25", Assert.Single(rows).FindChild("Amount")!.GetComponent<Label>()!.text);
         e.H.Tap("Canvas/RewardPanel/Panel/" + (star ? "StarButton" : "ClaimButton"));
         Assert.Equal(before + paid, e.Data.eventPoint);
         Assert.Contains("\"eventPoint\":" + (before + paid) + ",", e.SavedText());
@@ -285,6 +341,21 @@ public class EventSettlementTests
         e.H.RunFrames(1);
         e.H.Tap("Canvas/RewardPanel/Panel/ClaimButton");
         Assert.Equal(before + 7, e.Data.eventPoint);
+    }
+
+    [Fact]
+    public void The_loot_as_it_stands_pays_the_run_points_in_full_once()
+    {
+        using var e = new EventRig(1401, waves: EventRig.Waves("1004"));
+        e.Run.runPoints = 25;
+        e.Rig.Loot.gameover_ = true;
+        var before = e.Data.eventPoint;
+        e.Rig.Loot.spawn_reward();
+        e.Rig.Loot.Reward_to_Player();
+        Assert.Equal(before + 25, e.Data.eventPoint);
+        Assert.Contains("\"eventPoint\":" + (before + 25) + ",", e.SavedText());
+        e.Rig.Loot.goSC(1);
+        Assert.Equal(before + 25, e.Data.eventPoint);
     }
 
     [Fact]

@@ -82,6 +82,10 @@ public class RunFlowTests
                 Assert.True(h.FindComponent<cardManager>().maxStage > 5);
 
                 PlayToReward(h);
+                h.RunFrames(2);
+                // the closing story plays over the reward panel
+                Assert.True(h.IsActive(AdventureRig.DialoguePanel));
+                h.Tap(AdventureRig.DialoguePanel + "/SkipButton");
                 var map = h.FindComponent<cardManager>();
                 // a chapter ends by winning the boss stage of its third stage
                 Assert.True(map.campaignComplete);

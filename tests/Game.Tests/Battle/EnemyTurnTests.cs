@@ -95,6 +95,18 @@ public class EnemyTurnTests
         Assert.Equal(0, rig.P.b_全抗性);
     }
 
+    [Theory]
+    [InlineData(500, 525)]
+    [InlineData(980, 1000)]
+    public void The_enemys_rejuvenation_heals_a_twentieth_of_its_current_hit_points_capped_at_its_maximum(float before, float after)
+    {
+        using var rig = Fight(0, before: r => { r.E.curHP = before; r.E.b_回春 = 2; });
+        rig.R.Enqueue(0);
+        rig.B.PlayerEndturn();
+        rig.H.RunSeconds(1.5);
+        Assert.Equal(after, rig.E.curHP);
+    }
+
     [Fact]
     public void A_hasty_enemy_attacks_twice_and_might_covers_only_the_first()
     {

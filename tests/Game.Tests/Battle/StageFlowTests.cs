@@ -169,6 +169,28 @@ public class StageFlowTests
     }
 
     [Fact]
+    public void The_campaigns_end_plays_the_chapters_closing_story_over_the_reward_panel()
+    {
+        using var run = new Run();
+        StageTables.Use(run.Rig, StageTables.Json("", "", StageTables.Same("1101", "#Story=storyCh1_2"), ("1100", "1001", "1001", ""), StageTables.Same("1102", "#Reward")));
+        run.Rig.TapConfirm();
+        run.H.Tap(AdventureRig.DialoguePanel + "/SkipButton");
+        run.Rig.PastGuard();
+        run.B.current_Stage = 2;
+        run.Map.chooseSlot(0);
+        run.Confirm();
+        run.Fell();
+        run.H.RunUntil(() => run.Rig.Loot.rewardOpened, 400, "the reward panel");
+        run.H.RunFrames(2);
+        Assert.True(run.H.IsActive(AdventureRig.DialoguePanel));
+        Assert.Equal("墨狼王發出最後一聲長嚎，化作一灘黑水滲入泥土。", run.H.LabelText(AdventureRig.DialoguePanel + "/Box/Content"));
+        for (var i = 0; i < 6 && run.H.IsActive(AdventureRig.DialoguePanel); i++) run.H.Tap(AdventureRig.DialoguePanel + "/TouchZone");
+        Assert.False(run.H.IsActive(AdventureRig.DialoguePanel));
+        Assert.True(run.H.IsActive(AdventureRig.RewardPanel));
+        Assert.Equal(1, run.Map.currentArray);
+    }
+
+    [Fact]
     public void Raising_the_action_points_mid_encounter_is_paid_for_and_cannot_be_taken_back()
     {
         using var run = new Run();

@@ -16,6 +16,29 @@ public class StatusPanelTests
 
     private static string Shown(BattleRig rig) => rig.H.Get<Inkblade.Engine.Label>(PanelText).text;
 
+    [Theory]
+    // active statuses -> badges on show, "+N" sign
+    [InlineData("enemy", 12, 12, "")]
+    [InlineData("enemy", 13, 11, "+2")]
+    [InlineData("enemy", 23, 11, "+12")]
+    [InlineData("player", 18, 18, "")]
+    [InlineData("player", 20, 17, "+3")]
+    public void A_status_strip_that_cannot_show_every_badge_says_how_many_more(string actor, int active, int badges, string more)
+    {
+        using var rig = InBattle();
+        var strip = actor == "enemy" ? View + "/EnemyStatus" : View + "/Player/PlayerStatus";
+        for (var i = 0; i < active; i++)
+        {
+            if (actor == "enemy") { if (i < enemy_.DebuffCount) rig.E.Debuff(i) = 2; else rig.E.Buff(i - enemy_.DebuffCount) = 2; }
+            else { if (i < player_.DebuffCount) rig.P.Debuff(i) = 2; else rig.P.Buff(i - player_.DebuffCount) = 2; }
+        }
+        if (actor == "enemy") rig.E.checkstate_UI(); else rig.P.checkstate_UI();
+        var grid = rig.H.Host.Objects.Find(strip)!;
+        Assert.Equal(badges, grid.Children.Count(c => c.ActiveSelf && c.Name != "More"));
+        Assert.Equal(more != "", rig.H.IsActive(strip + "/More"));
+        if (more != "") Assert.Equal(more, rig.H.LabelText(strip + "/More/Text"));
+    }
+
     [Fact]
     public void With_no_active_status_the_list_is_a_single_line_break()
     {

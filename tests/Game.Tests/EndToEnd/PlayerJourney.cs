@@ -143,6 +143,9 @@ internal sealed class PlayerJourney : IDisposable
     public int PlayRunToEnd(Func<bool>? attack = null, bool takeLeaveCard = true)
     {
         var battles = PlayMap(() => Loot.rewardOpened, attack, takeLeaveCard);
+        // a won chapter plays its closing story over the reward panel
+        H.RunFrames(2);
+        if (H.IsActive("Canvas/dialogue_panel")) Tap("Canvas/dialogue_panel/SkipButton");
         // the claim buttons show one frame after the rows
         H.RunUntil(() => H.IsActive(RewardPanel + "/ClaimButton"), 60, "the claim buttons");
         return battles;
