@@ -6,7 +6,7 @@ namespace Inkblade.Desktop;
 /// The window areas commands paint fully opaque, in draw order. While command i is drawn, only the covers of
 /// commands after it count: whatever i draws there is painted over anyway.
 /// </summary>
-internal sealed class Occluders
+public sealed class Occluders
 {
     // small covers are not worth the checks on every quad
     private const int MinArea = 48 * 48;

@@ -140,7 +140,7 @@ public sealed class Renderer : IDisposable
             var rect = ToWindow(cmd.Rect);
             if (rect.Width <= 0 || rect.Height <= 0) continue;
             _occluders.Advance(i);
-            if (cmd.Kind == DrawKind.Text && cmd.Label != null) _text.Draw(_batch, cmd.Label, rect, Scale, cmd.Color.A / Math.Max(0.0001f, cmd.Label.color.A));
+            if (cmd.Kind == DrawKind.Text && cmd.Label != null) _text.Draw(_batch, cmd.Label, rect, Scale, cmd.Color.A / Math.Max(0.0001f, cmd.Label.color.A), _occluders);
             else if (i + 1 < commands.Count && PanelOf(cmd, rect, commands[i + 1], out var panel)) { DrawPanel(panel, cmd, commands[i + 1]); i++; }
             else DrawSprite(cmd, rect);
         }
