@@ -40,6 +40,8 @@ public sealed class Renderer : IDisposable
     private const int DiscSize = 64;
 
     public float Scale { get; set; } = 1f;
+    /// <summary>Draw every command whole, panels as two layers and nothing left out under opaque blocks (to compare).</summary>
+    public bool EveryLayer { get; init; }
     public Vector2 Offset { get; set; }
 
     private static XColor[] MakeDisc(int size)
@@ -141,7 +143,7 @@ public sealed class Renderer : IDisposable
             if (rect.Width <= 0 || rect.Height <= 0) continue;
             _occluders.Advance(i);
             if (cmd.Kind == DrawKind.Text && cmd.Label != null) _text.Draw(_batch, cmd.Label, rect, Scale, cmd.Color.A / Math.Max(0.0001f, cmd.Label.color.A), _occluders);
-            else if (i + 1 < commands.Count && PanelOf(cmd, rect, commands[i + 1], out var panel)) { DrawPanel(panel, cmd, commands[i + 1]); i++; }
+            else if (!EveryLayer && i + 1 < commands.Count && PanelOf(cmd, rect, commands[i + 1], out var panel)) { DrawPanel(panel, cmd, commands[i + 1]); i++; }
             else DrawSprite(cmd, rect);
         }
         _batch.End();
@@ -159,6 +161,7 @@ public sealed class Renderer : IDisposable
     private void FindOccluders(List<DrawCommand> commands, int first)
     {
         _occluders.Clear();
+        if (EveryLayer) return;
         for (var i = first; i < commands.Count; i++)
         {
             var cmd = commands[i];
