@@ -24,6 +24,9 @@ public static class CloudCalls
 {
     public const float DefaultTimeoutSeconds = 15f;
 
+    /// <summary>The shortest password the account service takes.</summary>
+    public const int MinPasswordLength = 5;
+
     public static IEnumerator<Wait> Await<T>(GameHost host, Pending<T> pending, float timeoutSeconds) where T : class
     {
         var end = host.Time.Seconds + timeoutSeconds;
@@ -116,7 +119,7 @@ public static class CloudCalls
             AuthError.EmailAlreadyInUse => "該賬號已被使用",
             AuthError.TooManyRequests => "嘗試次數過多，請稍後再試",
             AuthError.NetworkRequestFailed => "無法連線到伺服器",
-            AuthError.WeakPassword => "密碼太短",
+            AuthError.WeakPassword => "密碼太短，至少要" + MinPasswordLength.ToString(System.Globalization.CultureInfo.InvariantCulture) + "個字元",
             { } code => $"發生錯誤（代碼 {code}）",
             null => "發生錯誤",
         };

@@ -15,8 +15,11 @@ public static class CloudRecordRead
     public const int NoStage = 1000;
     public const int HighestStage = 1100;
 
-    /// <summary>The backup download: the whole state of a <see cref="firebase_auth.User"/> record.</summary>
-    public static void ApplyBackup(player_Data p, CloudSnapshot s, Log log)
+    /// <summary>
+    /// The backup download: the whole state of a <see cref="firebase_auth.User"/> record. Lesson levels are held
+    /// to <paramref name="lessonMaxLevels"/> (by lesson), since the battle multiplies damage by them.
+    /// </summary>
+    public static void ApplyBackup(player_Data p, CloudSnapshot s, Log log, int[]? lessonMaxLevels = null)
     {
         string? T(string key) => s.ChildText(key);
         if (T("eqweaponid") is { } eq)
@@ -48,12 +51,14 @@ public static class CloudRecordRead
         {
             log.Info(lessons);
             if (lessons.Length > 0) CloudRecordText.ReadCountList(lessons, p.magic_lesson_level, 0, int.MaxValue, "magic_lesson_level", log);
+            for (var i = 0; lessonMaxLevels != null && i < lessonMaxLevels.Length && i < p.magic_lesson_level.Length; i++)
+                p.magic_lesson_level[i] = Math.Min(p.magic_lesson_level[i], lessonMaxLevels[i]);
         }
     }
 
     /// <summary>
-    /// The backup's stage: a stage record string (written by the account panel) or a value past the last stage
-    /// gives 1000; a value below 1000 or not a number keeps the local stage.
+    /// The backup's stage: a stage record string (written by the account panel), a value past the last stage or
+    /// one below 1000 gives 1000; a text that is not a number keeps the local stage.
     /// </summary>
     public static int BackupStage(string text, int local, Log log)
     {

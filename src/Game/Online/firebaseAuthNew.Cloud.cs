@@ -28,9 +28,12 @@ public sealed partial class firebaseAuthNew
         string T(string key) => s.ChildText(key) ?? "";
         var eventcode = s.ChildText("eventcode") ?? "null|null";
         if (資料text)
-            資料text!.text = CloudRecordText.IdPrefix(user.UserId) + "\n" + T("playername") + "\n" + T("fairydust") + "\n" + T("playerstamina") + "\n" + T("beforeupdatetime");
+            資料text!.text = CloudRecordText.IdPrefix(user.UserId) + "\n" + Inkblade.Game.Town.WeaponRecordText.Literal(T("playername")) + "\n" + T("fairydust") + "\n" + T("playerstamina") + "\n" + T("beforeupdatetime");
         暱稱 = T("playername");
         userid_string = user.UserId;
+        // a backup-panel upload carries the backup's own keys and no shape mark
+        backupDate = T("newupdate").Length == 0 && s.HasChild("current_attack_effect_punch") ? T("beforeupdatetime") : "";
+        overwriteAsked = false;
         if (暱稱_)
         {
             if (暱稱.Length > 0) { 暱稱_!.text = 暱稱; 暱稱_.interactable = false; }
@@ -105,7 +108,7 @@ public sealed partial class firebaseAuthNew
                 登入黑畫面?.SetActive(true);
                 登入panel?.SetActive(false);
                 登入資料panel?.SetActive(true);
-                if (登入資料text_歡迎) 登入資料text_歡迎!.text = "歡迎你，" + user.Email;
+                if (登入資料text_歡迎) 登入資料text_歡迎!.text = "歡迎你，" + Inkblade.Game.Town.WeaponRecordText.Literal(user.Email);
                 yield return Wait.For(checkOldUser_UpdateData_());
                 yield break;
             }
@@ -128,6 +131,13 @@ public sealed partial class firebaseAuthNew
         if (pdata == null || user == null) { Convert("請先登入。"); yield break; }
         var nickname = 暱稱string.Length > 0 ? 暱稱string : 暱稱;
         if (nickname.Length == 0) { Convert("請先輸入暱稱。"); yield break; }
+        if (backupDate.Length > 0 && !overwriteAsked)
+        {
+            overwriteAsked = true;
+            Convert(MoveOverBackupText(backupDate));
+            yield break;
+        }
+        overwriteAsked = false;
         busy = true;
         if (上傳資料轉換賬號按鈕) 上傳資料轉換賬號按鈕!.interactable = false;
         Convert("資料轉換中...");

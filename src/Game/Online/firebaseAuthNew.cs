@@ -59,11 +59,17 @@ public sealed partial class firebaseAuthNew : Component
     private string userid_string = "";
     private ICloudAuth? auth;
     private bool busy;
+    // the date of a backup-panel upload waiting in the record ("" for none), and whether the player was warned that the move replaces it
+    private string backupDate = "";
+    private bool overwriteAsked;
 
     public string HeldUserId => userid_string;
     public bool Busy => busy;
 
     public const string LoggingInText = "登入中...";
+
+    /// <summary>The warning before the move replaces a backup that another data folder uploaded and has not downloaded yet.</summary>
+    public static string MoveOverBackupText(string date) => "雲端紀錄裡有一份 " + date + " 上傳的備份。再按一次「轉移本機存檔到雲端」會以本機存檔覆蓋它。";
 
     protected override void Start()
     {
@@ -72,7 +78,7 @@ public sealed partial class firebaseAuthNew : Component
         if (StartScene_b) StartCoroutine(startGameCheck());
     }
 
-    public static string Welcome(string name) => "歡迎回來，<color=yellow>" + name + "</color>。";
+    public static string Welcome(string name) => "歡迎回來，<color=yellow>" + Inkblade.Game.Town.WeaponRecordText.Literal(name) + "</color>。";
 
     public void typingLoginData()
     {
@@ -232,6 +238,7 @@ public sealed partial class firebaseAuthNew : Component
         auth?.SignOut();
         userid_string = "";
         暱稱 = "";
+        backupDate = "";
         if (資料text) 資料text!.text = "";
         if (轉換tipstext) 轉換tipstext!.text = "";
         if (暱稱_) 暱稱_!.interactable = true;

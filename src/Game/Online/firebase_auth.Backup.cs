@@ -66,13 +66,16 @@ public sealed partial class firebase_auth
             // no record yet: an upload creates it
             if (資料text) 資料text!.text = CloudRecordText.IdPrefix(uid) + "\n\n\n";
             userid_string = uid;
+            slotDate = "";
             SetButtons(!busy, false);
             return;
         }
         Debug.Info("用戶名稱: " + u.playername);
-        if (資料text) 資料text!.text = CloudRecordText.IdPrefix(uid) + "\n" + (u.playername ?? "") + "\n" + (u.fairydust ?? "") + "\n" + (u.beforeupdatetime ?? "");
+        if (資料text) 資料text!.text = CloudRecordText.IdPrefix(uid) + "\n" + Inkblade.Game.Town.WeaponRecordText.Literal(u.playername ?? "") + "\n" + (u.fairydust ?? "") + "\n" + (u.beforeupdatetime ?? "");
         暱稱 = u.playername ?? "";
         userid_string = uid;
+        slotDate = u.beforeupdatetime ?? "";
+        overwriteAsked = false;
         if (string.IsNullOrEmpty(u.beforeupdatetime))
         {
             Debug.Info("我沒上傳過資料");
@@ -85,6 +88,14 @@ public sealed partial class firebase_auth
     public void updatedata_TO_fireBASE()
     {
         if (busy) return;
+        // a backup still in the slot is what a fresh data folder restores from: replace it only on a second tap
+        if (slotDate.Length > 0 && !overwriteAsked)
+        {
+            overwriteAsked = true;
+            Tip(OverwriteAskText(slotDate));
+            return;
+        }
+        overwriteAsked = false;
         StartCoroutine(Upload());
     }
 
@@ -157,7 +168,7 @@ public sealed partial class firebase_auth
             yield return Wait.For(checkUpdatedata_(afterAction: true));
             yield break;
         }
-        CloudRecordRead.ApplyBackup(p, snapshot, Debug);
+        CloudRecordRead.ApplyBackup(p, snapshot, Debug, magic_lesson_maxlevel);
         p.Save();
         FindObjectOfType<ITownDisplay>()?.set_dataUI();
         busy = false;

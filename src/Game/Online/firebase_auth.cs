@@ -41,6 +41,8 @@ public sealed partial class firebase_auth : Component
     /// <summary>What the last upload or download did.</summary>
     public Label? backuptips;
     public float timeoutSeconds = CloudCalls.DefaultTimeoutSeconds;
+    /// <summary>The top level of each magic-school lesson; a download never sets a lesson above it.</summary>
+    public int[] magic_lesson_maxlevel = Array.Empty<int>();
 
     public string emailstring = "";
     public string passwordstring = "";
@@ -50,10 +52,16 @@ public sealed partial class firebase_auth : Component
     private string userid_string = "";
     private ICloudAuth? auth;
     private bool busy;
+    // the upload date of the backup in the slot ("" for none), and whether the player was warned that an upload replaces it
+    private string slotDate = "";
+    private bool overwriteAsked;
 
     public const string UploadDoneText = "上傳完成，雲端已存好這份備份。";
     public const string DownloadDoneText = "下載完成，已套用雲端備份。";
     public const string NoBackupText = "雲端沒有可下載的備份。";
+
+    /// <summary>The warning before an upload replaces a backup still waiting in the slot.</summary>
+    public static string OverwriteAskText(string date) => "雲端已有 " + date + " 的備份。再按一次「上傳備份」會以本機進度覆蓋它。";
 
     /// <summary>The nickname and account id the last summary read (for the panel's own checks).</summary>
     public string HeldNickname => 暱稱;
@@ -290,8 +298,12 @@ public sealed partial class firebase_auth : Component
         auth?.SignOut();
         userid_string = "";
         暱稱 = "";
+        slotDate = "";
+        overwriteAsked = false;
         if (資料text) 資料text!.text = "";
         if (backuptips) backuptips!.text = "";
+        // clearing the forms at sign-in ran the form check; its message is stale now
+        ShowLogin("");
         登入資料panel?.SetActive(false);
         登入panel?.SetActive(true);
         ShowAccountButtons();

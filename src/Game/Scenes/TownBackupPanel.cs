@@ -39,6 +39,7 @@ public static class TownBackupPanel
     public static firebase_auth Build(GameObject root, GameHost host)
     {
         var fa = host.CreateObject(SystemName, root).AddComponent<firebase_auth>();
+        fa.magic_lesson_maxlevel = (int[])TownSchoolPanel.LessonMaxLevels.Clone();
         var panel = TownWidgets.Overlay(root, PanelName, "雲端備份", out var body);
 
         var login = AccountForm.Page(body, "LoginPage", shown: true);
@@ -58,7 +59,10 @@ public static class TownBackupPanel
         registerTab.onClick.AddListener(() => Show(register));
         fa.登入按鈕 = loginTab.gameObject;
         fa.註冊按鈕 = registerTab.gameObject;
-        fa.登出按鈕 = AccountForm.Press(body, "LogoutButton", "登出", fa.signout, 0, 140, 260, Theme.ButtonAlt).gameObject;
+        var logout = AccountForm.Press(body, "LogoutButton", "登出", fa.signout, 0, 140, 260, Theme.ButtonAlt);
+        // sign-out comes back to the sign-in form: mark its tab, whichever page was on show before
+        logout.onClick.AddListener(() => Show(login));
+        fa.登出按鈕 = logout.gameObject;
         fa.登出按鈕.SetActive(false);
 
         fa.email__ = AccountForm.Field(login, "Email", "Email", 250, fa.logincheckData);

@@ -58,6 +58,17 @@ public class AccountPanelTests
         Assert.Equal("", a.AccountPanel.passwordstring);
     }
 
+    [Theory]
+    [InlineData("<size=300>大")]
+    [InlineData("<b>墨</b>")]
+    [InlineData("</noparse><b>刃")]
+    public void A_nickname_with_markup_is_greeted_exactly_as_typed(string nickname)
+    {
+        using var a = new AccountHarness();
+        a.AccountRegister("mo@ink.tw", "secret1", nickname);
+        Assert.Equal("歡迎回來，" + nickname + "。", a.Text(Welcome + "/Panel/Text"));
+    }
+
     [Fact]
     public void Registering_keeps_the_local_progress_and_offers_to_move_it_into_the_new_record()
     {
@@ -69,6 +80,7 @@ public class AccountPanelTests
             p.characters[3] = 2;
             p.mat[1] = 40;
             p.eventPoint = 9;
+            p.isTranslate_Data = 0;   // a save from before the cloud: the finished move marks it
         });
         var before = a.Data.BuildSaveText();
         a.AccountRegister("mo@ink.tw", "secret1", "阿墨");
@@ -138,6 +150,27 @@ public class AccountPanelTests
         Assert.Equal("{\"playername\":\"\",\"fairydust\":\"3\",\"eventpoint\":0}", a.Cloud.NodeJson("users/" + uid));
         if (failRead) Assert.Equal(writes, a.Cloud.Writes.Count);
         Assert.True(a.Interactable(A + "SummaryPage/MigrateButton"));
+    }
+
+    [Fact]
+    public void A_move_over_a_backup_waiting_in_the_record_asks_first()
+    {
+        using var a = new AccountHarness(configure: p => { p.isTranslate_Data = 0; p.fairywings = 4321; });
+        a.GivenAccount("mo@ink.tw", "secret1");
+        var uid = a.Auth.Accounts.ByEmail["mo@ink.tw"].user.UserId;
+        var backup = "{\"playername\":\"阿墨\",\"fairydust\":\"77\",\"beforeupdatetime\":\"2026-02-20\",\"current_attack_effect_punch\":\"0\"}";
+        a.Cloud!.Given("users/" + uid, backup);
+        a.AccountSignIn("mo@ink.tw", "secret1");
+        a.Tap(A + "SummaryPage/MigrateButton");
+        a.Settle();
+        Assert.Equal(firebaseAuthNew.MoveOverBackupText("2026-02-20"), a.Text(A + "SummaryPage/Tips"));
+        Assert.Contains("\"fairydust\":\"77\"", a.Cloud.NodeJson("users/" + uid));
+        Assert.True(a.Interactable(A + "SummaryPage/MigrateButton"));
+
+        a.Tap(A + "SummaryPage/MigrateButton");
+        a.Settle();
+        Assert.Contains("\"fairydust\":\"4321\"", a.Cloud.NodeJson("users/" + uid));
+        Assert.Equal(1, a.Data.isTranslate_Data);
     }
 
     [Fact]

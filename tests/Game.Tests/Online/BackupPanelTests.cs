@@ -1,5 +1,6 @@
 using Inkblade.Engine;
 using Inkblade.Game.Online;
+using Inkblade.Game.Scenes;
 
 namespace Inkblade.Game.Tests.Online;
 
@@ -80,6 +81,7 @@ public class BackupPanelTests
             p.stagerecord = 1004;
             p.current_attack_effect_sword = 2;
             p.magic_lesson_level[2] = 4;
+            p.magic_lesson_level[4] = 9;
             p.eventPoint = 55;
         });
         first.BackupRegister("mo@ink.tw", "secret1", "阿墨");
@@ -102,6 +104,7 @@ public class BackupPanelTests
         Assert.Equal("墨刃#1000#1#3#25#1001|2003", p2.AllWeapon[0]);
         Assert.Equal(new[] { "0", "", "", "5", "", "" }, p2.EQweapon);
         Assert.Equal((3, 77, 1004, 2, 4, 55), (p2.characters[4], p2.mat[6], p2.stagerecord, p2.current_attack_effect_sword, p2.magic_lesson_level[2], p2.eventPoint));
+        Assert.Equal(3, p2.magic_lesson_level[4]);   // held to the lesson's top level
         // saved at once, and the slot is empty again
         Assert.Contains("\"fairywings\":4321", second.H.Host.DataFolder.ReadAllText("Qel_sD.json"));
         var uid = second.Auth.CurrentUser!.UserId;
@@ -114,6 +117,51 @@ public class BackupPanelTests
         second.Settle();
         Assert.Equal(firebase_auth.NoBackupText, second.Text(B + "DataPage/Tips"));
         Assert.Equal(10f, p2.fairywings);
+    }
+
+    [Fact]
+    public void An_upload_over_a_backup_still_in_the_slot_asks_first()
+    {
+        var accounts = new FakeAccounts();
+        var cloud = new SharedCloud().Given("eventsystem", AccountHarness.Node);
+        using var first = new AccountHarness(accounts, cloud, p => p.fairywings = 4321);
+        first.BackupRegister("mo@ink.tw", "secret1", "阿墨");
+        first.Tap(B + "DataPage/UploadButton");
+        first.Settle();
+        Assert.Equal(firebase_auth.UploadDoneText, first.Text(B + "DataPage/Tips"));
+        var uid = first.Auth.CurrentUser!.UserId;
+
+        // a fresh data folder that signs in sees the backup; one tap on upload only warns
+        using var second = new AccountHarness(accounts, cloud);
+        second.BackupSignIn("mo@ink.tw", "secret1");
+        second.Tap(B + "DataPage/UploadButton");
+        second.Settle();
+        Assert.Equal(firebase_auth.OverwriteAskText("2026-03-01"), second.Text(B + "DataPage/Tips"));
+        Assert.Contains("\"fairydust\":\"4321\"", cloud.NodeJson("users/" + uid));
+        Assert.True(second.Interactable(B + "DataPage/DownloadButton"));
+
+        second.Tap(B + "DataPage/UploadButton");
+        second.Settle();
+        Assert.Equal(firebase_auth.UploadDoneText, second.Text(B + "DataPage/Tips"));
+        Assert.Contains("\"fairydust\":\"150\"", cloud.NodeJson("users/" + uid));
+    }
+
+    [Fact]
+    public void Signing_out_leaves_an_empty_sign_in_form_without_a_stale_message_and_its_tab_marked()
+    {
+        using var a = new AccountHarness();
+        a.BackupRegister("mo@ink.tw", "secret1", "阿墨");
+        a.Tap(B + "LogoutButton");
+        Assert.True(a.H.IsActive(B + "LoginPage"));
+        Assert.Equal(Theme.Button, a.H.Get<Button>(B + "LoginTab").targetGraphic!.color);
+        Assert.Equal(Theme.ButtonAlt, a.H.Get<Button>(B + "RegisterTab").targetGraphic!.color);
+
+        a.BackupSignIn("mo@ink.tw", "secret1");
+        Assert.True(a.H.IsActive(B + "DataPage"));
+        a.Tap(B + "LogoutButton");
+        Assert.True(a.H.IsActive(B + "LoginPage"));
+        Assert.Equal("", a.Text(B + "LoginPage/Tips"));
+        Assert.Equal("", a.H.Get<InputField>(B + "LoginPage/Email").text);
     }
 
     public static TheoryData<FakeOutcome, int, string> SignInFailures => new()
@@ -243,10 +291,12 @@ public class BackupPanelTests
     [Theory]
     [InlineData(FakeOutcome.Fail, AuthError.NetworkRequestFailed, "創建新用戶遇到其他錯誤: NetworkRequestFailed（無法連線到伺服器）")]
     [InlineData(FakeOutcome.Fail, AuthError.InvalidEmail, "創建新用戶遇到其他錯誤: InvalidEmail（Email格式錯誤）")]
+    [InlineData(FakeOutcome.Fail, AuthError.WeakPassword, "創建新用戶遇到其他錯誤: WeakPassword（密碼太短，至少要5個字元）")]
     [InlineData(FakeOutcome.Cancel, 0, "註冊已取消，請再試一次。")]
     [InlineData(FakeOutcome.Hang, 0, "創建新用戶遇到其他錯誤: Timeout（伺服器沒有回應，請稍後再試）")]
     public void A_failed_registration_says_what_happened(FakeOutcome outcome, int code, string message)
     {
+        Assert.Equal(Inkblade.Cloud.AccountRules.MinPasswordLength, CloudCalls.MinPasswordLength);
         using var a = new AccountHarness();
         a.Auth.Outcome = outcome;
         a.Auth.FailCode = code;

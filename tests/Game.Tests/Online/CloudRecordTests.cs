@@ -174,9 +174,34 @@ public class CloudRecordTests
     [Fact]
     public void The_inventory_log_cuts_long_values_and_counts_the_keys()
     {
-        var text = firebase_auth.Inventory(Snap("{\"a\":\"" + new string('x', 120) + "\",\"b\":\"短\"}"));
-        Assert.StartsWith("【雲端資料盤點】共 2 個欄位、原始JSON ", text);
+        var text = firebase_auth.Inventory(Snap("{\"a\":\"" + new string('x', 120) + "\",\"b\":\"短\",\"c\":\"" + new string('y', 100) + "\",\"d\":\"" + new string('z', 101) + "\"}"));
+        Assert.StartsWith("【雲端資料盤點】共 4 個欄位、原始JSON ", text);
         Assert.Contains("[1] a = " + new string('x', 100) + "…(全長120字)\n", text);
         Assert.Contains("[2] b = 短\n", text);
+        Assert.Contains("[3] c = " + new string('y', 100) + "\n", text);   // 100 characters are not cut
+        Assert.Contains("[4] d = " + new string('z', 100) + "…(全長101字)\n", text);
+    }
+
+    [Fact]
+    public void A_backup_holds_lesson_levels_to_their_top_level_and_reads_an_empty_effect_entry_as_zero()
+    {
+        var (h, p) = NewPlayer();
+        using var _ = h;
+        p.alleffect_punch = new[] { 7, 7, 7 };
+        CloudRecordRead.ApplyBackup(p, Snap("{\"magic_lesson_level\":\"99;2;;-4;7\",\"alleffect_punch\":\"3;;5\"}"), h.Host.Log,
+            new[] { 10, 10, 10, 10, 3 });
+        Assert.Equal(new[] { 10, 2, 0, 0, 3 }, p.magic_lesson_level);
+        Assert.Equal(new[] { 3, 0, 5 }, p.alleffect_punch);
+    }
+
+    [Fact]
+    public void The_account_copy_holds_its_counts_to_the_game_ranges()
+    {
+        var (h, p) = NewPlayer();
+        using var _ = h;
+        p.lovecharacter = "2";
+        CloudRecordRead.ApplyAccount(p, Snap("{\"begintime\":\"7\",\"adtime\":\"99\",\"playerstamina\":\"-3\",\"helperstate\":\"99;1\"}"), h.Host.Log);
+        Assert.Equal((1, 10, 0), (p.beggin_in, p.adtimes_reward, p.gif_count));
+        Assert.Equal(("2", "1"), (p.lovecharacter, p.equitcharacter));   // no companion 99: the local choice stays
     }
 }
