@@ -171,6 +171,7 @@ public sealed class Renderer : IDisposable
             Rectangle solid;
             // the same pairs the drawing loop makes
             if (i + 1 < commands.Count && PanelOf(cmd, rect, commands[i + 1], out var panel)) { solid = panel.Core; i++; }
+            else if (IsPlainRounded(cmd)) solid = MiddleOf(Round(rect), cmd.CornerRadius * Scale);
             else if (cmd.CornerRadius <= 0 && !cmd.PreserveAspect && (cmd.Sprite == null || (cmd.Sprite.IsOpaque && TextureOf(cmd.Sprite) != null))) solid = Round(rect);
             else continue;
             if (ClipOf(cmd) is { } clip) solid = Rectangle.Intersect(solid, clip);
@@ -250,6 +251,13 @@ public sealed class Renderer : IDisposable
         Corners(f, r, color);
         Pixel(new Rectangle(f.X + r, f.Y, f.Width - 2 * r, f.Height), color);
         Sides(f, r, color);
+    }
+
+    /// <summary>The part of a rounded block its middle column paints at full strength.</summary>
+    private static Rectangle MiddleOf(Rectangle f, float radius)
+    {
+        var r = (int)MathF.Min(radius, MathF.Min(f.Width, f.Height) / 2f);
+        return r <= 1 ? f : new Rectangle(f.X + r, f.Y, f.Width - 2 * r, f.Height);
     }
 
     private void Corners(Rectangle f, int r, XColor color)
