@@ -70,7 +70,7 @@ public static class BalanceRuns
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    private static void Equip(player_Data p, List<string> weapons)
+    internal static void Equip(player_Data p, List<string> weapons)
     {
         for (var i = 0; i < p.AllWeapon.Length; i++) p.AllWeapon[i] = "";
         for (var i = 0; i < p.EQweapon.Length; i++) p.EQweapon[i] = "";
@@ -81,7 +81,7 @@ public static class BalanceRuns
         }
     }
 
-    private static string Forge(HeadlessHost h, int ore, int common)
+    internal static string Forge(HeadlessHost h, int ore, int common)
     {
         var lib = h.FindComponent<crc_action_lib>();
         var preview = ForgePreview.Compute(ore, common, 0, _ => null);
@@ -93,7 +93,7 @@ public static class BalanceRuns
     /// Spends the loot on the strongest weapons it allows: for each kind, the best ore held with the best common
     /// material held, forged once each while both last; keeps the six strongest weapons.
     /// </summary>
-    private static List<string> ForgeBest(HeadlessHost h, player_Data p, List<string> held)
+    internal static List<string> ForgeBest(HeadlessHost h, player_Data p, List<string> held)
     {
         var all = new List<string>(held);
         for (var round = 0; round < 6; round++)
@@ -147,7 +147,7 @@ public static class BalanceRuns
     }
 
     /// <summary>A rest when hurt, free raises and materials when healthy, fights otherwise; never the leave card or an early boss.</summary>
-    private static int ChooseCard(cardManager map, player_ player)
+    internal static int ChooseCard(cardManager map, player_ player)
     {
         var hp = player.maxHP > 0 ? player.curHP / player.maxHP : 1;
         int Score(int id) => id switch
@@ -175,7 +175,7 @@ public static class BalanceRuns
     private static bool _middleCard;
 
     /// <summary>All the actions left on the first enemy of an encounter; then the strongest usable slot, weakness first; else end the turn.</summary>
-    private static void Fight(HeadlessHost h, battlemanager b)
+    internal static void Fight(HeadlessHost h, battlemanager b)
     {
         var myTurn = h.IsActive(View + "/Controls/EndTurn") && !b.turnEnded && !b.enemyIsDead;
         if (!myTurn) { h.RunFrames(6); return; }

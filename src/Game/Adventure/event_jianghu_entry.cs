@@ -60,11 +60,9 @@ public sealed class event_jianghu_entry : Component
         }
         var p = player_Data.For(Host);
         if (p == null) return;
-        var progress = Progress(p, 關卡id);
-        var step = Step(關卡id);
-        if (progress < step)
+        if (!Unlocked(p, 關卡id))
         {
-            Debug.Info($"【江湖異界】關卡 {N(關卡id)} 未解鎖（需要進度 {N(step)}、目前 {N(progress)}）");
+            Debug.Info($"【江湖異界】關卡 {N(關卡id)} 未解鎖（需要進度 {N(Step(關卡id))}、目前 {N(Progress(p, 關卡id))}）");
             刷新關卡解鎖();
             return;
         }

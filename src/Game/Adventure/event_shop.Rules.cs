@@ -44,14 +44,18 @@ public static class EventShopRules
         var s = slots[slotid];
         if (p.shop_left[slotid] <= 0 || p.eventPoint < s.cost) return false;
         var (kind, id) = Sells(s);
-        return kind switch
-        {
-            Kind.Companion => StockIndex(id, p.characters.Length) is var k && k >= 0 && p.characters[k] < CompanionMaxLevel,
-            Kind.Normal => StockIndex(id, p.mat.Length) >= 0,
-            Kind.Special => StockIndex(id, p.specialmat.Length) >= 0,
-            _ => false,
-        };
+        var owned = Owned(p, kind, id);
+        return owned >= 0 && (kind != Kind.Companion || owned < CompanionMaxLevel);
     }
+
+    /// <summary>The companion's level or the material count the player holds, or -1 for an item without a stock entry.</summary>
+    public static int Owned(player_Data p, Kind kind, int id) => kind switch
+    {
+        Kind.Companion => StockIndex(id, p.characters.Length) is var k and >= 0 ? p.characters[k] : -1,
+        Kind.Normal => StockIndex(id, p.mat.Length) is var k and >= 0 ? p.mat[k] : -1,
+        Kind.Special => StockIndex(id, p.specialmat.Length) is var k and >= 0 ? p.specialmat[k] : -1,
+        _ => -1,
+    };
 
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

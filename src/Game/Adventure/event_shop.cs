@@ -90,8 +90,16 @@ public sealed partial class event_shop : Component
         if (!can) Debug.Info("其中一邊不達標準，關閉按鈕");
         // the same test as the buy itself, so a row is pressable exactly when a press would buy
         row.buybutton?.interactable = can;
+        if (row.thisid < 0 || row.thisid >= p.myeventSlotList.eventSlot.Length) return;
+        var slot = p.myeventSlotList.eventSlot[row.thisid];
+        var (kind, id) = EventShopRules.Sells(slot);
+        var owned = EventShopRules.Owned(p, kind, id);
+        row.ownedtext?.text = owned < 0 ? "" : kind == EventShopRules.Kind.Companion ? $"LV {N(owned)}/{N(EventShopRules.CompanionMaxLevel)}" : "持有 " + N(owned);
         if (row.buybutton?.gameObject.FindChild("Text")?.GetComponent<Label>() is { } caption)
-            caption.text = can ? "兌換" : left <= 0 ? "售完" : p.eventPoint < p.myeventSlotList.eventSlot[row.thisid].cost ? "積分不足" : "已滿級";
+            // a companion at its top level can never be bought, whatever the points
+            caption.text = can ? "兌換" : left <= 0 ? "售完"
+                : kind == EventShopRules.Kind.Companion && owned >= EventShopRules.CompanionMaxLevel ? "已滿級"
+                : p.eventPoint < slot.cost ? "積分不足" : "無法兌換";
     }
 
     /// <summary>

@@ -10,6 +10,8 @@ public sealed class event_shop_panel : Component
     public Label? lefttext;
     public Label? pointtext;
     public Button? buybutton;
+    /// <summary>What the player already has of the row's item: the companion's level or the material count.</summary>
+    public Label? ownedtext;
     public int thisid;
 
     /// <summary>Bound to the row's buy button.</summary>

@@ -196,9 +196,9 @@ public static class TownCompanionPanel
         figure._delayBetweenShakes = 0.03f;
 
         var bubble = UiKit.Image(parent, "Bubble", Theme.Ink.WithAlpha(0.92f), corner: 12);
-        bubble.transform.Place(1, 0, -290, 34, 400, 64);
-        figure.dialoguePanel_charactername = TownWidgets.Text(bubble.gameObject, "Name", "", 24, 0, 0.5f, 50, 0, 90, 60, Theme.Gold);
-        figure.dialoguePanel_text = TownWidgets.Text(bubble.gameObject, "Line", "", 24, 0, 0.5f, 250, 0, 300, 60, Theme.Text, TextAnchor.MiddleLeft);
+        bubble.transform.Place(1, 0, -290, 32, 400, 56);
+        figure.dialoguePanel_charactername = TownWidgets.Text(bubble.gameObject, "Name", "", 24, 0, 0.5f, 50, 0, 90, 52, Theme.Gold);
+        figure.dialoguePanel_text = TownWidgets.Text(bubble.gameObject, "Line", "", 24, 0, 0.5f, 250, 0, 300, 52, Theme.Text, TextAnchor.MiddleLeft);
         bubble.gameObject.SetActive(false);
         figure.dialoguePanel = bubble.gameObject;
         return figure;

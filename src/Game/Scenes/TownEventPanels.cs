@@ -179,6 +179,10 @@ public static class TownEventPanels
         slot.itemsprite = UiKit.Image(frame.gameObject, "Picture", Color.White);
         slot.itemsprite.preserveAspect = true;
         slot.itemsprite.transform.Stretch(16, 16, 16, 16);
+        // what the player already has, on a strip along the picture's foot
+        var owned = UiKit.Image(frame.gameObject, "OwnedStrip", Theme.Ink.WithAlpha(0.8f), corner: 8);
+        owned.transform.Place(0.5f, 1, 0, -20, 128, 36);
+        slot.ownedtext = TownWidgets.Text(owned.gameObject, "Owned", "", 24, 0.5f, 0.5f, 0, 0, 128, 36, Theme.Text);
         slot.description = TownWidgets.Text(o, "Description", "", 24, 0, 0, 330, 85, 330, 150, Theme.Text, TextAnchor.MiddleLeft);
         slot.description.bestFit = true;
         slot.lefttext = TownWidgets.Text(o, "Left", "剩餘:0", 24, 1, 0, -84, 30, 150, 36, Theme.Muted);

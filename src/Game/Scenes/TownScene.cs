@@ -146,7 +146,8 @@ public static class TownScene
         menu.get_adtext_ = orbText;
         var star = TownWidgets.Button(offers, "StarAdButton", "", menu.watch_star_ad, 0, 0, 514, 108, 326, 96, Theme.ButtonAlt, 24);
         var starText = star.gameObject.FindChild("Text")!.GetComponent<Label>()!;
-        starText.text = "看廣告獲得3顆獎勵星";
+        starText.text = menuController.StarOfferCaption;
+        menu.rewardstar_caption = starText;
         starText.transform.Stretch(6, 4, 6, 40);
         menu.rewards_left_time = TownWidgets.Text(star.gameObject, "Counter", "(10/10)", 24, 0.5f, 1, 0, -24, 300, 36, Theme.Muted);
         menu.rewardstar_button = star;

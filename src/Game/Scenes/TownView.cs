@@ -66,7 +66,7 @@ public static class TownView
             plate.transform.Place(0, 0, s.X, s.Y, 300, 300);
             var button = plate.gameObject.AddComponent<Button>();
             button.targetGraphic = plate;
-            if (open.TryGetValue(s.Name, out var action)) button.onClick.AddListener(action);
+            if (open.TryGetValue(s.Name, out var action)) button.onClick.AddListener(() => { if (!PannedSincePress(host)) action(); });
             else host.Log.Error($"城鎮：{s.Name} 沒有開啟的動作");
             var art = UiKit.Image(plate.gameObject, "Art", Color.White, TownArt.Building(s.Name, Color.Hex(s.Wall), Color.Hex(s.Roof), s.Gate));
             art.preserveAspect = true;
@@ -76,6 +76,12 @@ public static class TownView
             UiKit.Text(sign.gameObject, "Text", s.Caption, 28, Theme.Gold);
         }
     }
+
+    /// <summary>A held press pans even while the pointer stays within the tap distance; past this the release is a pan, not a tap.</summary>
+    public const float TapPan = 32f;
+
+    private static bool PannedSincePress(GameHost host) =>
+        host.Objects.FindObjectOfType<Touchmovecamera>() is { } cam && cam.PannedSincePress > TapPan;
 
     /// <summary>
     /// The camera rig with its slider bar over the navigation: the rig's body is kinematic and held within the

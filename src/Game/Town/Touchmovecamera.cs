@@ -35,6 +35,10 @@ public sealed class Touchmovecamera : Component
     // a drag pans only when its press landed on the town itself, not on a bar or a panel over it
     private bool _mouseOnView;
     private bool _touchOnView;
+    private Vector2 _rigAtPress;
+
+    /// <summary>How far the rig has moved since the last press or touch began.</summary>
+    public float PannedSincePress => rig == null ? 0 : Vector2.Distance(rig.position, _rigAtPress);
 
     protected override void Start()
     {
@@ -62,6 +66,7 @@ public sealed class Touchmovecamera : Component
             v = Vector2.Zero;
             slowing = false;
             _mouseOnView = OnView(input.mousePosition);
+            _rigAtPress = rig.position;
         }
         if (input.GetMouseButton(0) && _mouseOnView)
         {
@@ -82,6 +87,7 @@ public sealed class Touchmovecamera : Component
                     startpoint = originpos = at;
                     v = Vector2.Zero;
                     _touchOnView = OnView(t.position);
+                    _rigAtPress = rig.position;
                     break;
                 case TouchPhase.Moved:
                     movepoint = at;

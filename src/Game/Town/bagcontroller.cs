@@ -158,11 +158,14 @@ public partial class bagcontroller : Component
         emptyData();
     }
 
+    public const string ChurchGuide = "在這裡重鑄武器的詞綴：先點選下方一把武器，再按「重新煉製武器」。";
+
     /// <summary>Clears the detail view and the selection.</summary>
     public void emptyData()
     {
         if (weaponImage != null) weaponImage.sprite = Load("Materials_/null_3");
-        if (content != null) content.text = "";
+        // with nothing picked the re-forge station says what it is for
+        if (content != null) content.text = my_weapon_state == weaponbag_state.church ? ChurchGuide : "";
         currentWeaponID = "";
         if (namepower_text != null) namepower_text.text = "";
         if (cost_text != null) cost_text.text = "";

@@ -120,13 +120,25 @@ public class crc_controller_ : Component
         if (weaponDetailed != null) weaponDetailed.text = "";
         var record = StatusPanelRules.RecordOf(SlotText(slotid), Bag);
         if (unequipButton != null) unequipButton.interactable = record.Length > 0;
+        if (record.Length == 0)
+        {
+            ClearDetail();
+            return;
+        }
         if (eq_weapon_detail_image != null)
-            eq_weapon_detail_image.sprite = Load(record.Length == 0 ? "Materials_/null_3" : "WeaponSlot/" + WeaponRecordText.Field(WeaponRecordText.Fields(record), 1));
-        if (record.Length == 0) return;
+            eq_weapon_detail_image.sprite = Load("WeaponSlot/" + WeaponRecordText.Field(WeaponRecordText.Fields(record), 1));
         if (WeaponRecordText.Fields(record).Length < 5)
             Debug.Info($"裝備欄{N(slotid)}的武器資料欄位不足：{record}");
         set_EQ_weapon_detail_column(StatusPanelRules.DetailFrame(record));
         if (weaponDetailed != null) weaponDetailed.text = StatusPanelRules.DetailText(record, Descriptions);
+    }
+
+    // an empty slot, or one just emptied, shows no picture, frame or text of the weapon that was there
+    private void ClearDetail()
+    {
+        if (weaponDetailed != null) weaponDetailed.text = "";
+        if (eq_weapon_detail_image != null) eq_weapon_detail_image.sprite = Load("Materials_/null_3");
+        set_EQ_weapon_detail_column(0);
     }
 
     private IEnumerable<string> Descriptions(int id)
@@ -194,7 +206,7 @@ public class crc_controller_ : Component
         }
         pdata.EQweapon[si] = "";
         pdata.Save();
-        if (weaponDetailed != null) weaponDetailed.text = "";
+        ClearDetail();
         ClearChoice();
         set_EQ_image();
         openPlayer_data(page_currentPage);

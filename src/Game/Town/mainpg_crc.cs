@@ -145,6 +145,8 @@ public sealed class mainpg_crc : Component
         if (k < 0) return -1;
         click_ = true;
         dialoguePanel?.SetActive(true);
+        // buttons added to the heading row after the bubble would otherwise draw over its line
+        dialoguePanel?.Transform.SetAsLastSibling();
         backid = k;
         dialoguePanel_text?.text = dialogue_string[k].Replace("\n", "", StringComparison.Ordinal);
         anim?.SetTrigger("jump");

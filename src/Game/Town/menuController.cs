@@ -27,6 +27,8 @@ public partial class menuController : Component, ITownDisplay
     public Sprite? gif_empty;
     public Label? rewards_left_time;
     public Button? rewardstar_button;
+    /// <summary>The star offer's caption: it says why the offer is off while the stars are full.</summary>
+    public Label? rewardstar_caption;
     public Label? lefttime;
     public Label? timer_gift_lefttime;
     public float timer_f;
@@ -104,7 +106,11 @@ public partial class menuController : Component, ITownDisplay
         if (rewards_left_time != null) rewards_left_time.text = "(" + N(p.adtimes_reward) + "/10)";
         // with the stars full the offer would spend a day's count for nothing
         if (rewardstar_button != null) rewardstar_button.interactable = p.adtimes_reward > 0 && p.gif_count < MenuRules.MaxStars;
+        if (rewardstar_caption != null) rewardstar_caption.text = p.gif_count >= MenuRules.MaxStars ? StarsFullCaption : StarOfferCaption;
     }
+
+    public const string StarOfferCaption = "看廣告獲得3顆獎勵星";
+    public const string StarsFullCaption = "獎勵星已滿（6/6）";
 
     /// <summary>Refreshes only the diamond and event-point labels.</summary>
     public void renew_orb_UI()
@@ -238,12 +244,8 @@ public partial class menuController : Component, ITownDisplay
         }
         if (pdata.gif_count >= MenuRules.MaxStars)
         {
-            Notice("獎勵星已滿（6/6），用掉一些再來領取。");
-            return;
-        }
-        if (pdata.gif_count >= MenuRules.MaxStars)
-        {
             Debug.Info("獎勵星廣告：獎勵星已滿，不播放");
+            Notice("獎勵星已滿（6/6），用掉一些再來領取。");
             set_dataUI();
             return;
         }

@@ -16,6 +16,9 @@ public sealed class EventEntryTests
     private static TownHarness TownWithProgress(int progress) =>
         new(configure: p => { p.event_1 = progress; p.event_2 = progress; p.event_3 = progress; });
 
+    // each group its own progress, so a group that reads another group's field shows it
+    private static int GroupProgress(int progress, int group) => (progress + group) % 4;
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -23,7 +26,12 @@ public sealed class EventEntryTests
     [InlineData(3)]
     public void A_stage_opens_exactly_when_its_groups_progress_reaches_its_step(int progress)
     {
-        using var t = TownWithProgress(progress);
+        using var t = new TownHarness(configure: p =>
+        {
+            p.event_1 = GroupProgress(progress, 0);
+            p.event_2 = GroupProgress(progress, 1);
+            p.event_3 = GroupProgress(progress, 2);
+        });
         t.Tap("Canvas/TownView/MainPage/Explore/EventButton");
         Assert.True(t.H.IsActive(Entry));
         var entry = t.H.FindComponent<event_jianghu_entry>();
@@ -32,7 +40,7 @@ public sealed class EventEntryTests
             Assert.Equal(GroupTitle(group), t.H.LabelText($"{Entry}/Body/Page{group}/GroupTitle"));
             for (var step = 0; step < 3; step++)
             {
-                var open = progress >= step;
+                var open = GroupProgress(progress, group) >= step;
                 Assert.True(t.H.IsActive(StageButton(group, step)), $"page {group} shows stage {step}");
                 Assert.Equal(open, t.H.Get<Button>(StageButton(group, step)).interactable);
                 Assert.Equal(open, event_jianghu_entry.Unlocked(t.Data, 1401 + group * 3 + step));
@@ -43,6 +51,8 @@ public sealed class EventEntryTests
                 {
                     entry.進入活動關卡(1401 + group * 3 + step);
                     Assert.Equal(0, t.Data.stage_id);
+                    Assert.Contains(t.Host.Log.Entries, e => e.Message ==
+                        $"【江湖異界】關卡 {1401 + group * 3 + step} 未解鎖（需要進度 {step}、目前 {GroupProgress(progress, group)}）");
                 }
             }
             t.Tap($"{Entry}/Body/NextPage");

@@ -49,6 +49,7 @@ public sealed class EventShopTests
         using var t = Shop(100, [1, 3], Special(1005, 40), Normal(1006, 70));
         OpenShop(t);
         Assert.Equal("剩餘:1", t.H.LabelText(Rows + "Slot0/Left"));
+        Assert.Equal("持有 0", t.H.LabelText(Rows + "Slot0/Frame/OwnedStrip/Owned"));
         Assert.Equal("(40)", t.H.LabelText(Rows + "Slot0/Price"));
         Assert.Equal("特殊素材", t.H.LabelText(Rows + "Slot0/Description"));
         Assert.True(Buy(t, 1).interactable);
@@ -56,6 +57,7 @@ public sealed class EventShopTests
         t.Tap(Rows + "Slot0/BuyButton");
 
         Assert.Equal("剩餘:0", t.H.LabelText(Rows + "Slot0/Left"));
+        Assert.Equal("持有 1", t.H.LabelText(Rows + "Slot0/Frame/OwnedStrip/Owned"));
         Assert.False(Buy(t, 0).interactable);
         Assert.Equal("售完", t.H.LabelText(Rows + "Slot0/BuyButton/Text"));
         // 60 points left no longer pay for the other slot either
@@ -94,6 +96,21 @@ public sealed class EventShopTests
         Assert.Equal(100, Files(t).save.GetInt("eventPoint"));
     }
 
+    [Theory]
+    [InlineData(300, true)]
+    [InlineData(299, false)]
+    public void Points_exactly_equal_to_the_price_buy_and_one_short_do_not(int points, bool buys)
+    {
+        using var t = Shop(points, [2], Normal(1006, 300));
+        OpenShop(t);
+        Assert.Equal(buys, Buy(t, 0).interactable);
+        Assert.Equal(buys ? "兌換" : "積分不足", t.H.LabelText(Rows + "Slot0/BuyButton/Text"));
+        t.H.FindComponent<event_shop>().buything(0);
+        Assert.Equal(buys ? 0 : points, t.Data.eventPoint);
+        Assert.Equal(buys ? 1 : 2, t.Data.shop_left[0]);
+        Assert.Equal(5 + (buys ? 1 : 0), t.Data.mat[6]);
+    }
+
     [Fact]
     public void A_companion_at_level_five_cannot_be_bought_and_one_below_reaches_five()
     {
@@ -103,6 +120,8 @@ public sealed class EventShopTests
         OpenShop(t);
         Assert.False(Buy(t, 0).interactable);
         Assert.Equal("已滿級", t.H.LabelText(Rows + "Slot0/BuyButton/Text"));
+        Assert.Equal("LV 5/5", t.H.LabelText(Rows + "Slot0/Frame/OwnedStrip/Owned"));
+        Assert.Equal("LV 4/5", t.H.LabelText(Rows + "Slot1/Frame/OwnedStrip/Owned"));
         t.H.FindComponent<event_shop>().buything(0);
         Assert.Equal(1000, t.Data.eventPoint);
         Assert.Equal(3, t.Data.shop_left[0]);
@@ -112,6 +131,12 @@ public sealed class EventShopTests
         Assert.Equal(900, t.Data.eventPoint);
         Assert.False(Buy(t, 1).interactable);
         Assert.Equal(5, Files(t).save.GetInt("characters5"));
+        Assert.Equal("LV 5/5", t.H.LabelText(Rows + "Slot1/Frame/OwnedStrip/Owned"));
+        Assert.Equal("已滿級", t.H.LabelText(Rows + "Slot1/BuyButton/Text"));
+        // too few points as well: the row still says why it can never be bought
+        t.Data.eventPoint = 50;
+        OpenShop(t);
+        Assert.Equal("已滿級", t.H.LabelText(Rows + "Slot0/BuyButton/Text"));
     }
 
     [Fact]
@@ -127,8 +152,11 @@ public sealed class EventShopTests
         Assert.Equal("Materials_/1006", Picture(1));
         Assert.Equal("Sp_Materials_/1024", Picture(2));
         Assert.Equal("Materials_/1001", Picture(3));
-        Assert.NotNull(t.H.Find(Rows + "Slot0").GetComponent<Image>());
-        Assert.Equal(shop.event_panel!.GetComponent<Image>()!.color, t.H.Find(Rows + "Slot0").GetComponent<Image>()!.color);
+        // the two templates differ in their background
+        Color Background(GameObject o) => o.FindChild("bg")!.GetComponent<Image>()!.color;
+        Assert.NotEqual(Background(shop.event_panel!), Background(shop.event_panel_item!));
+        Assert.Equal(Background(shop.event_panel!), Background(t.H.Find(Rows + "Slot0")));
+        Assert.All(Enumerable.Range(1, 3), i => Assert.Equal(Background(shop.event_panel_item!), Background(t.H.Find(Rows + "Slot" + i))));
         // nothing to pay with: every row is off
         Assert.All(Enumerable.Range(0, 4), i => Assert.False(Buy(t, i).interactable));
     }

@@ -34,6 +34,20 @@ public sealed class ShippedDataTests : IDisposable
     private static IEnumerable<int> Range(int from, int to) => Enumerable.Range(from, to - from + 1);
 
     [Fact]
+    public void The_all_nighter_companions_event_lines_promise_what_the_battle_pays()
+    {
+        foreach (var id in Range(1095, 1099))
+        {
+            var row = _hub.hlib!.my助力技能表格List.FirstOrDefault(r => r.SkillID == id);
+            var bonus = Inkblade.Game.Battle.CompanionSkills.EventBonusPoints(id).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (row == null) Problem($"companion skill {id} is missing");
+            else if (row.EventSkillIName.Length == 0 || !row.SkillDescription_1.Contains(">" + bonus + "<", StringComparison.Ordinal))
+                Problem($"companion skill {id}: its event line should name {bonus} points: '{row.EventSkillIName}' '{row.SkillDescription_1}'");
+        }
+        AssertNoProblems();
+    }
+
+    [Fact]
     public void Every_table_loads_without_a_logged_error()
     {
         foreach (var e in _h.Host.Log.Entries.Where(e => e.Level == LogLevel.Error)) Problem(e.Message);
@@ -358,7 +372,16 @@ public sealed class ShippedDataTests : IDisposable
                 Inkblade.Game.Adventure.EventShopRules.Kind.Special => id - 1000 >= 0 && id - 1000 < _hub.spmlib!.my特殊素材List.Count && id - 1000 < 28,
                 _ => false,
             };
-            if (!exists) Problem($"活動商店 slot {i} sells {kind} {id}, which does not exist");
+            if (!exists) { Problem($"活動商店 slot {i} sells {kind} {id}, which does not exist"); continue; }
+            // the row's first line names what it sells, so the picture and the text cannot disagree
+            var name = kind switch
+            {
+                Inkblade.Game.Adventure.EventShopRules.Kind.Companion => _hub.hlib.mycrclistList.First(c => c.Crcid == id).Crcname,
+                Inkblade.Game.Adventure.EventShopRules.Kind.Normal => _hub.mlib!.my素材List[id - 1000].物件名字_中文,
+                _ => _hub.spmlib!.my特殊素材List[id - 1000].物件名字_中文,
+            };
+            if (!s.item_description.Split('\n')[0].Contains(name, StringComparison.Ordinal))
+                Problem($"活動商店 slot {i} sells {name} but its first line reads \"{s.item_description.Split('\n')[0]}\"");
             if (s.cost < 1) Problem($"活動商店 slot {i} costs {s.cost}");
             if (s.item_max < 1 || s.item_current != s.item_max) Problem($"活動商店 slot {i}: stock {s.item_current}/{s.item_max}");
             if (s.item_description.Trim().Length == 0) Problem($"活動商店 slot {i} has no description");

@@ -58,6 +58,24 @@ public class CompanionFigureTests
     }
 
     [Fact]
+    public void The_open_bubble_draws_over_every_button_it_covers()
+    {
+        using var t = WithFavourite();
+        t.Random.Enqueue(0);
+        Touch(t, Centre(t, Figure));
+        var bubble = t.H.Find("Canvas/TownView/MainPage/Story/Bubble");
+        var line = t.H.Get<Label>("Canvas/TownView/MainPage/Story/Bubble/Line");
+        var drawn = RenderList.Build(t.Host);
+        var lineAt = drawn.FindIndex(c => c.Label == line);
+        Assert.True(lineAt >= 0);
+        var under = t.Host.Objects.FindObjectsOfType<Button>()
+            .Where(b => b.gameObject.ActiveInHierarchy && Overlaps(b.transform.Rect, bubble.Transform.Rect))
+            .Select(b => b.gameObject.FindChild("Text")?.GetComponent<Label>()).OfType<Label>().ToList();
+        Assert.NotEmpty(under);
+        foreach (var label in under) Assert.True(drawn.FindIndex(c => c.Label == label) < lineAt, label.gameObject.Path + " draws over the bubble");
+    }
+
+    [Fact]
     public void A_mouse_click_on_the_figure_opens_the_bubble_once_and_plays_its_voice()
     {
         using var t = WithFavourite();

@@ -72,17 +72,21 @@ public class StatusPanelSceneTests
     {
         using var t = Open(p =>
         {
-            p.AllWeapon[7] = "甲#1003#0#2#3#1016";
+            p.AllWeapon[7] = "甲#1003#0#2#3#1016|1017";
             p.EQweapon[3] = "7";
         });
         Assert.StartsWith("120\n", t.H.LabelText(Values));
         t.Tap("Canvas/StatusPanel/Body/Slots/Slot3");
+        Assert.NotEqual(BagRules.FramePath(0), Panel(t).eq_weapon_detail_column!.sprite!.name);
         Assert.True(t.H.Get<Button>("Canvas/StatusPanel/Body/UnequipButton").interactable);
         t.Tap("Canvas/StatusPanel/Body/UnequipButton");
         Assert.Equal("", t.Data.EQweapon[3]);
         Assert.Contains("\"EQweapon3\":\"\"", t.SavedText());
         Assert.Equal("", t.H.LabelText(Detail));
         Assert.Equal("Materials_/null_3", Panel(t).image_sp[3].sprite!.name);
+        // the detail shows nothing of the weapon that was there
+        Assert.Equal("Materials_/null_3", t.H.Get<Image>("Canvas/StatusPanel/Body/Detail/Frame/pic").sprite!.name);
+        Assert.Equal(BagRules.FramePath(0), Panel(t).eq_weapon_detail_column!.sprite!.name);
         Assert.StartsWith("100\n", t.H.LabelText(Values));
         Assert.False(t.H.Get<Button>("Canvas/StatusPanel/Body/UnequipButton").interactable);
     }

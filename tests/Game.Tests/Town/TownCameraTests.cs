@@ -225,6 +225,29 @@ public class TownCameraTests
         Assert.Equal(1234, t.H.Get<Slider>("Canvas/CameraBar/CameraSlider").value, 1);
     }
 
+    // a hold that jitters less than the tap distance still pans at full speed; the station that slid under the
+    // pointer must not open on the release
+    [Fact]
+    public void A_held_press_that_panned_the_town_opens_no_station_on_release()
+    {
+        using var t = new TownHarness();
+        var s = TownView.Stations.Single(x => x.Name == "ChurchStation");
+        t.SlideCameraTo(s.X);
+        var at = t.H.Find("Canvas/TownView/ChurchStation").Transform.Rect.Center;
+        var before = t.Camera.rig!.position;
+        Mouse(t, PointerEventKind.Down, at);
+        Mouse(t, PointerEventKind.Move, at + new Vector2(3, 0));
+        t.H.RunFrames(30);
+        Mouse(t, PointerEventKind.Up, at + new Vector2(3, 0));
+        t.H.RunFrames(2);
+        Assert.True(Vector2.Distance(before, t.Camera.rig.position) > 40);
+        Assert.False(t.H.IsActive("Canvas/BagPanel"));
+        // a still tap opens it
+        t.H.RunFrames(60);
+        t.Tap("Canvas/TownView/ChurchStation");
+        Assert.True(t.H.IsActive("Canvas/BagPanel"));
+    }
+
     public static TheoryData<string, string> StationPanels => new()
     {
         { "ForgeStation", "Canvas/ForgePanel" },

@@ -97,6 +97,8 @@ public class TownMendTests
     {
         using var t = new AdHarness(configure: p => p.gif_count = 6);
         Assert.False(t.Menu.rewardstar_button!.interactable);
+        // the dim offer says why it is off
+        Assert.Equal(menuController.StarsFullCaption, t.H.LabelText(AdHarness.StarButton + "/Text"));
         t.Menu.watch_star_ad();
         t.H.RunFrames(3);
         Assert.Equal(0, t.Ads!.Shows);
@@ -104,6 +106,7 @@ public class TownMendTests
         t.Data.gif_count = 5;
         t.Menu.set_dataUI();
         Assert.True(t.Menu.rewardstar_button.interactable);
+        Assert.Equal(menuController.StarOfferCaption, t.H.LabelText(AdHarness.StarButton + "/Text"));
     }
 
     [Fact]

@@ -29,6 +29,8 @@ public class TownSettingsTests
                 h.Tap("Canvas/CameraBar/SettingsButton");
                 h.Tap(Panel + "Music/Down");
                 h.Tap(Panel + "Music/Down");
+                // each row saves its own change, not only the next row's
+                Assert.Contains("\"bgm\":3", h.Host.DataFolder.ReadAllText(player_Data.SaveFileName));
                 h.Tap(Panel + "Effects/Up");
                 foreach (var _ in Enumerable.Range(0, 7)) h.Tap(Panel + "Voice/Down");
                 // applied at once, shown on the panel, and saved before any other save
@@ -46,6 +48,12 @@ public class TownSettingsTests
                 Assert.Equal("0", h.LabelText(Panel + "Voice/Value"));
                 h.Tap(Panel + "Voice/Up");
                 Assert.Equal(0.1f, Heard(h).voice, 3);
+                // the steps stop at 0 and 10
+                foreach (var _ in Enumerable.Range(0, 6)) h.Tap(Panel + "Effects/Up");
+                foreach (var _ in Enumerable.Range(0, 5)) h.Tap(Panel + "Music/Down");
+                Assert.Equal(new[] { "0", "10" }, new[] { "Music", "Effects" }.Select(r => h.LabelText(Panel + r + "/Value")));
+                Assert.Equal((1f, 0f), (Heard(h).effects, Heard(h).music));
+                Assert.Contains("\"sfx\":10", h.Host.DataFolder.ReadAllText(player_Data.SaveFileName));
             }
         }
     }

@@ -15,6 +15,7 @@ public class WeaponBagChurchModeTests
         var redo = t.H.Get<Button>("Canvas/BagPanel/Body/ReforgeButton");
         Assert.Equal("Icon/block", bag.bslot[0].GetComponent<Image>()!.sprite!.name);
         Assert.Equal("Icon/0", bag.bslot[1].GetComponent<Image>()!.sprite!.name);
+        Assert.Equal(Inkblade.Game.Town.bagcontroller.ChurchGuide, t.H.LabelText("Canvas/BagPanel/Body/Detail/Affixes"));
 
         t.TapBagSlot(0);
         Assert.False(redo.interactable);
@@ -38,6 +39,7 @@ public class WeaponBagChurchModeTests
         t.OpenBag();
         Assert.Equal(Inkblade.Game.Town.weaponbag_state.menu, bag.my_weapon_state);
         Assert.Equal("武器背包", t.H.LabelText("Canvas/BagPanel/Body/Title"));
+        Assert.Equal("", t.H.LabelText("Canvas/BagPanel/Body/Detail/Affixes"));
     }
 
     [Fact]
