@@ -276,6 +276,21 @@ public class BackupPanelTests
         Assert.False(a.BackupPanel.Busy);
     }
 
+    [Fact]
+    public void A_record_that_replaced_the_backup_between_the_read_and_the_take_is_put_back_and_not_applied()
+    {
+        using var a = BackupWaiting(out var uid);
+        var moved = "{\"playername\":\"阿墨\",\"fairydust\":\"900\",\"newupdate\":\"1\"}";
+        a.BackupPanel.downloaddata_TO_localfile();
+        // the read has been answered with the backup; another device takes it and the account panel writes its record
+        a.Cloud!.Given("users/" + uid, moved);
+        a.Settle(2);
+        Assert.Equal(firebase_auth.NoBackupText, a.Text(B + "DataPage/Tips"));
+        Assert.Equal(777f, a.Data.fairywings);
+        Assert.Equal(moved, a.Cloud.NodeJson("users/" + uid));
+        Assert.Single(a.Cloud.Takes);
+    }
+
     // A signed-in player with 777 diamonds whose slot holds a backup of 5.
     private static AccountHarness BackupWaiting(out string uid)
     {
