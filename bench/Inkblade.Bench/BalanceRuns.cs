@@ -18,6 +18,8 @@ namespace Inkblade.Bench;
 public static class BalanceRuns
 {
     private const string View = "Canvas/Battle/View";
+    // the hit's two flat +10s (base and kind), which every tap gets whatever the weapon
+    private const float FlatPerHit = 20;
 
     public static void Run(string[] args)
     {
@@ -91,7 +93,7 @@ public static class BalanceRuns
 
     /// <summary>
     /// Spends the loot on the strongest weapons it allows: for each kind, the best ore held with the best common
-    /// material held, forged once each while both last; keeps the six strongest weapons.
+    /// material held, forged once each while both last; keeps the six that deal the most per COST.
     /// </summary>
     internal static List<string> ForgeBest(HeadlessHost h, player_Data p, List<string> held)
     {
@@ -111,7 +113,15 @@ public static class BalanceRuns
             }
             if (!madeAny) break;
         }
-        return all.OrderByDescending(w => float.Parse(w.Split('#')[4], CultureInfo.InvariantCulture)).Take(6).ToList();
+        return all.OrderByDescending(PerCost).Take(6).ToList();
+    }
+
+    /// <summary>What a weapon deals per point of COST, the flat per-hit bonuses included: what a turn can spend.</summary>
+    private static float PerCost(string record)
+    {
+        var f = record.Split('#');
+        var cost = Math.Max(1f, float.Parse(f[3], CultureInfo.InvariantCulture));
+        return (float.Parse(f[4], CultureInfo.InvariantCulture) + FlatPerHit) / cost;
     }
 
     /// <summary>Plays the card map to the reward panel; returns whether the chapter was won.</summary>
@@ -174,7 +184,10 @@ public static class BalanceRuns
     // always the middle card, as a player who only taps 確認 would
     private static bool _middleCard;
 
-    /// <summary>All the actions left on the first enemy of an encounter; then the strongest usable slot, weakness first; else end the turn.</summary>
+    /// <summary>
+    /// All the actions left on the first enemy of an encounter; then the usable slot that deals the most per COST,
+    /// weakness first, leaving out any whose counter could kill; else end the turn.
+    /// </summary>
     internal static void Fight(HeadlessHost h, battlemanager b)
     {
         var myTurn = h.IsActive(View + "/Controls/EndTurn") && !b.turnEnded && !b.enemyIsDead;
@@ -185,6 +198,7 @@ public static class BalanceRuns
             for (var k = 0; k < 5 && b.usingAP < left; k++) h.Tap(View + "/Controls/APPlus");
         }
         var e = b.enemy__!;
+        var pl = h.FindComponent<player_>();
         var best = -1;
         float bestScore = 0;
         for (var i = 0; i < battlemanager.SlotCount; i++)
@@ -193,8 +207,12 @@ public static class BalanceRuns
             if (s is not { canTouch: true, canuseSkill: true }) continue;
             var w = b.SlotWeapon(i);
             var kind = w?.Kind ?? 3;
-            var power = w?.Power ?? 1;
-            var score = power * (kind <= 2 && e.Weakness(kind) == 0 ? 1.5f : 1f);
+            // an empty slot hits for 1 and gets only the base +10
+            var perCost = w == null ? 11f : (w.Power + FlatPerHit) / Math.Max(1f, w.Cost);
+            var weak = kind <= 2 && e.Weakness(kind) == 0 ? 1.5f : 1f;
+            // against 反擊 a tenth of the hit comes back: no tap whose counter, at a high roll, would end the run
+            if (e.b_反擊 > 0 && 0.1f * ((w?.Power ?? 1) + FlatPerHit) * weak * 1.2f * 1.5f >= pl.curHP + pl.curShield) continue;
+            var score = perCost * weak;
             if (score > bestScore) { bestScore = score; best = i; }
         }
         if (best >= 0)
