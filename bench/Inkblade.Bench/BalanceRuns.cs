@@ -36,14 +36,7 @@ public static class BalanceRuns
     {
         var dir = Path.Combine(Path.GetTempPath(), "inkblade-balance-" + seed.ToString(CultureInfo.InvariantCulture) + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
-        var rng = new SeededRandom(seed);
-        using var h = new HeadlessHost(random: rng, dataDirectory: dir);
-        GameBoot.Configure(h.Host);
-        h.Host.Log.MinimumLevel = LogLevel.None;
-        var p = player_Data.Ensure(h.Host);
-        h.LoadScene(GameScenes.Town);
-        h.RunFrames(3);
-        p.beggin_in = 1;
+        using var h = NewPlayer(seed, dir, out var p);
         // the first weapon: a starting ore and the first common material
         var weapons = new List<string> { Forge(h, firstOre, 1016) };
         for (var c = 1; c <= chapters; c++)
@@ -58,18 +51,36 @@ public static class BalanceRuns
             var gear = string.Join(" ", weapons.Select(w => w.Split('#')[2] + ":" + w.Split('#')[4] + ":" + (w.Split('#').Length > 5 ? w.Split('#')[5] : "")));
             Console.WriteLine($"seed {seed} chapter {c} {(won ? "WIN" : "LOSS")} waves {waves} battles {battles} hp {hp} gear [{gear}]");
             if (!won) break;
-            // the plain claim, as a player without stars would
-            foreach (var (id, n) in RunLoot.Entries(loot.getRewards_, loot.getRewards_amount))
-            {
-                var (target, index) = RunPayout.Route(id);
-                if (target == RewardTarget.Material) p.mat[index] += n;
-                else if (target == RewardTarget.SpecialMaterial) p.specialmat[index] += n;
-            }
+            ClaimPlainly(loot, p);
             h.LoadScene(GameScenes.Town);
             h.RunFrames(3);
             weapons = ForgeBest(h, p, weapons);
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>A new player past the tutorial in the town of a seeded headless host.</summary>
+    internal static HeadlessHost NewPlayer(int seed, string dir, out player_Data p)
+    {
+        var h = new HeadlessHost(random: new SeededRandom(seed), dataDirectory: dir);
+        GameBoot.Configure(h.Host);
+        h.Host.Log.MinimumLevel = LogLevel.None;
+        p = player_Data.Ensure(h.Host);
+        h.LoadScene(GameScenes.Town);
+        h.RunFrames(3);
+        p.beggin_in = 1;
+        return h;
+    }
+
+    /// <summary>The plain claim of a run's materials, as a player without stars would take it.</summary>
+    internal static void ClaimPlainly(action_mag loot, player_Data p)
+    {
+        foreach (var (id, n) in RunLoot.Entries(loot.getRewards_, loot.getRewards_amount))
+        {
+            var (target, index) = RunPayout.Route(id);
+            if (target == RewardTarget.Material) p.mat[index] += n;
+            else if (target == RewardTarget.SpecialMaterial) p.specialmat[index] += n;
+        }
     }
 
     internal static void Equip(player_Data p, List<string> weapons)

@@ -36,13 +36,7 @@ public static class EventBalanceRuns
         Directory.CreateDirectory(dir);
         try
         {
-            using var h = new HeadlessHost(random: new SeededRandom(seed), dataDirectory: dir);
-            GameBoot.Configure(h.Host);
-            h.Host.Log.MinimumLevel = LogLevel.None;
-            var p = player_Data.Ensure(h.Host);
-            h.LoadScene(GameScenes.Town);
-            h.RunFrames(3);
-            p.beggin_in = 1;
+            using var h = BalanceRuns.NewPlayer(seed, dir, out var p);
             var weapons = new List<string> { BalanceRuns.Forge(h, 1011, 1016) };
             for (var c = 1; c <= chaptersFirst; c++)
             {
@@ -52,13 +46,7 @@ public static class EventBalanceRuns
                 h.LoadScene(GameScenes.Adventure);
                 h.RunSeconds(0.5);
                 if (!Play(h, eventRun: false)) return false;
-                var loot = h.FindComponent<action_mag>();
-                foreach (var (id, n) in RunLoot.Entries(loot.getRewards_, loot.getRewards_amount))
-                {
-                    var (target, index) = RunPayout.Route(id);
-                    if (target == RewardTarget.Material) p.mat[index] += n;
-                    else if (target == RewardTarget.SpecialMaterial) p.specialmat[index] += n;
-                }
+                BalanceRuns.ClaimPlainly(h.FindComponent<action_mag>(), p);
                 h.LoadScene(GameScenes.Town);
                 h.RunFrames(3);
                 weapons = BalanceRuns.ForgeBest(h, p, weapons);

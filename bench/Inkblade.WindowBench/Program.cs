@@ -15,14 +15,16 @@ if (args.Length > 0 && args[0] == "--tables") return TableLoad.Run();
 var runs = 7;
 string? xvfb = null;
 string? gameDir = null;
+string[]? only = null;
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--runs" && i + 1 < args.Length) runs = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
     else if (args[i] == "--xvfb" && i + 1 < args.Length) xvfb = args[++i].TrimStart(':');
     else if (args[i] == "--game" && i + 1 < args.Length) gameDir = Path.GetFullPath(args[++i]);
+    else if (args[i] == "--only" && i + 1 < args.Length) only = args[++i].Split(',');
     else
     {
-        Console.Error.WriteLine("usage: Inkblade.WindowBench [--runs N] [--xvfb DISPLAY_NUMBER] [--game PUBLISHED_GAME_FOLDER]");
+        Console.Error.WriteLine("usage: Inkblade.WindowBench [--runs N] [--xvfb DISPLAY_NUMBER] [--game PUBLISHED_GAME_FOLDER] [--only town,battle,...]");
         return 2;
     }
 }
@@ -43,7 +45,7 @@ if (xvfb != null || string.IsNullOrEmpty(display))
 Console.WriteLine($"window benchmark: {runs} interleaved runs each, display {display}, 540x960, game {gameDll}");
 
 var table = new Table();
-var scenarios = Scenarios.All();
+var scenarios = Scenarios.All().Where(s => only == null || only.Contains(s.Name)).ToList();
 try
 {
     for (var run = 0; run < runs; run++)

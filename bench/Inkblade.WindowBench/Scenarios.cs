@@ -34,6 +34,8 @@ public static class Scenarios
             ("table load at the first scene, cold (ms)", o.Mark("tables-total-ms")),
             ("  of which reading files (ms)", o.Mark("tables-read-ms")),
             ("  of which parsing and building (ms)", o.Mark("tables-parse-ms")),
+            ("  of which compiling code on first use (ms)", o.Mark("tables-jit-ms")),
+            ("  methods compiled on first use", o.Mark("tables-jit-methods")),
         }, GameOnly: true),
     };
 

@@ -43,15 +43,30 @@ public sealed partial class CloudService
     }
 
     /// <summary>Replaces the node at a path whole with a JSON text ("null" removes it), under the access rules.</summary>
-    public ServiceResult<bool> Write(string? token, string? path, string? json)
+    public ServiceResult<bool> Write(string? token, string? path, string? json) =>
+        Whole(path, json, out var keys, out var node) is { } bad
+            ? ServiceResult<bool>.Fail(bad)
+            : Change(token, new List<(string[] keys, JsonNode? value)> { (keys!, node) }, _ => true);
+
+    /// <summary>
+    /// Reads the node at a path and replaces it with a JSON text in one transaction, answering what was there (null
+    /// when nothing was). Of two takes at once exactly one sees the old node; needs the right to write the path.
+    /// </summary>
+    public ServiceResult<JsonNode?> Take(string? token, string? path, string? json) =>
+        Whole(path, json, out var keys, out var node) is { } bad
+            ? ServiceResult<JsonNode?>.Fail(bad)
+            : Change(token, new List<(string[] keys, JsonNode? value)> { (keys!, node) }, before => before, take: true);
+
+    // Checks a path and a whole JSON value for a write or a take; the refusal when they cannot be stored.
+    private static ServiceError? Whole(string? path, string? json, out string[]? keys, out JsonNode? node)
     {
-        var keys = TreeRules.Split(path, out var problem);
-        if (keys == null) return ServiceResult<bool>.Fail(ServiceError.InvalidData, problem!);
+        node = null;
+        keys = TreeRules.Split(path, out var problem);
+        if (keys == null) return new ServiceError(ServiceError.InvalidData, problem!);
         if (json != null && Encoding.UTF8.GetByteCount(json) > TreeRules.MaxValueBytes)
-            return ServiceResult<bool>.Fail(ServiceError.InvalidData, $"the value is larger than {TreeRules.MaxValueBytes / 1024} KiB");
-        if (!TreeRules.TryParse(json, out var node, out var bad)) return ServiceResult<bool>.Fail(ServiceError.InvalidData, bad!);
-        if (TreeRules.ValueProblem(node, keys.Length) is { } odd) return ServiceResult<bool>.Fail(ServiceError.InvalidData, odd);
-        return Change(token, new List<(string[] keys, JsonNode? value)> { (keys, node) });
+            return new ServiceError(ServiceError.InvalidData, $"the value is larger than {TreeRules.MaxValueBytes / 1024} KiB");
+        if (!TreeRules.TryParse(json, out node, out var bad)) return new ServiceError(ServiceError.InvalidData, bad!);
+        return TreeRules.ValueProblem(node, keys.Length) is { } odd ? new ServiceError(ServiceError.InvalidData, odd) : null;
     }
 
     /// <summary>
@@ -85,7 +100,7 @@ public sealed partial class CloudService
             if (bytes > TreeRules.MaxValueBytes) return ServiceResult<bool>.Fail(ServiceError.InvalidData, $"the values are larger than {TreeRules.MaxValueBytes / 1024} KiB");
             changes.Add((full, node));
         }
-        return Change(token, changes);
+        return Change(token, changes, _ => true);
     }
 
     /// <summary>An update whose values come as one JSON object of key to value (as the server receives them).</summary>
@@ -107,24 +122,34 @@ public sealed partial class CloudService
         }
     }
 
-    private ServiceResult<bool> Change(string? token, List<(string[] keys, JsonNode? value)> changes) =>
+    // Applies the changes in one write transaction; the answer is made from the node at the first change's path
+    // as it was before (read inside the same transaction, so no other call can slip between).
+    private ServiceResult<T> Change<T>(string? token, List<(string[] keys, JsonNode? value)> changes, Func<JsonNode?, T> answer, bool take = false) =>
         Guard("write the tree", write: true, (c, tx) =>
         {
             string? uid = null;
             if (changes.Any(ch => ch.keys.Length > 0 && ch.keys[0] == UsersKey)) uid = UserIdFor(c, tx, token, changes[0].keys);
             foreach (var (keys, _) in changes)
-                if (Denied(keys, uid, write: true) is { } denied) return ServiceResult<bool>.Fail(denied);
+                if (Denied(keys, uid, write: true) is { } denied) return ServiceResult<T>.Fail(denied);
             var records = new Dictionary<string, JsonNode?>();
+            JsonNode? before = null;
+            var first = true;
             foreach (var (keys, value) in changes)
             {
                 var rootLength = RootLength(keys);
                 var root = string.Join('/', keys.Take(rootLength));
                 var inner = keys.Skip(rootLength).ToArray();
-                // a record replaced whole is never read first, so a broken one can still be overwritten
-                if (!records.TryGetValue(root, out var record) && inner.Length > 0)
+                // a record replaced whole by a write is never read first, so a broken one can still be overwritten;
+                // a take must answer what was there, so it reads it
+                if (!records.TryGetValue(root, out var record) && (inner.Length > 0 || (first && take)))
                 {
                     record = LoadRecord(c, tx, root, out var broken);
-                    if (broken != null) return ServiceResult<bool>.Fail(ServiceError.OperationFailed, broken);
+                    if (broken != null) return ServiceResult<T>.Fail(ServiceError.OperationFailed, broken);
+                }
+                if (first)
+                {
+                    before = (inner.Length == 0 ? record : TreeRules.Get(record, inner))?.DeepClone();
+                    first = false;
                 }
                 if (inner.Length == 0) record = value?.DeepClone();
                 else
@@ -140,7 +165,7 @@ public sealed partial class CloudService
             {
                 var text = record?.ToJsonString(TreeRules.JsonOptions);
                 if (text != null && Encoding.UTF8.GetByteCount(text) > MaxRecordBytes)
-                    return ServiceResult<bool>.Fail(ServiceError.InvalidData, $"the record would be larger than {MaxRecordBytes / 1024} KiB");
+                    return ServiceResult<T>.Fail(ServiceError.InvalidData, $"the record would be larger than {MaxRecordBytes / 1024} KiB");
                 texts[root] = text;
             }
             foreach (var (root, text) in texts)
@@ -150,7 +175,7 @@ public sealed partial class CloudService
                     : CloudStore.Command(c, tx, "INSERT INTO nodes(root, json) VALUES($r, $j) ON CONFLICT(root) DO UPDATE SET json = excluded.json", ("$r", root), ("$j", text));
                 cmd.ExecuteNonQuery();
             }
-            return ServiceResult<bool>.Of(true);
+            return ServiceResult<T>.Of(answer(before));
         }, ServiceError.OperationFailed);
 
     // A record is the public node or one account's branch: the access rules never span two, so each is one row.

@@ -22,6 +22,8 @@ public static class Wire
     public const string Reset = "/v1/accounts/reset";
     /// <summary>GET, PUT (a JSON value) or PATCH (a JSON object of values) with ?path=; the bearer token for account records.</summary>
     public const string Tree = "/v1/tree";
+    /// <summary>POST (a JSON value) with ?path= and the bearer token: replaces the node and answers what was there, as a read.</summary>
+    public const string Take = "/v1/tree/take";
     /// <summary>The page a reset mail links to (GET shows the form, POST sets the password).</summary>
     public const string ResetPage = "/reset";
 

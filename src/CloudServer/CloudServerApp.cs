@@ -54,6 +54,7 @@ public static class CloudServerApp
         app.MapGet(Wire.Tree, (HttpContext http) => Answer(service.Read(Bearer(http), http.Request.Query["path"]), Wire.ReadJson));
         app.MapPut(Wire.Tree, async (HttpContext http, CancellationToken _) => Answer(service.Write(Bearer(http), http.Request.Query["path"], await BodyText(http)), _ => "{}"));
         app.MapPatch(Wire.Tree, async (HttpContext http, CancellationToken _) => Answer(service.UpdateJson(Bearer(http), http.Request.Query["path"], await BodyText(http)), _ => "{}"));
+        app.MapPost(Wire.Take, async (HttpContext http, CancellationToken _) => Answer(service.Take(Bearer(http), http.Request.Query["path"], await BodyText(http)), Wire.ReadJson));
         app.MapGet(Wire.ResetPage, (HttpContext http) => ResetPageHtml.Form(service, http));
         app.MapPost(Wire.ResetPage, (Delegate)((HttpContext http) => ResetPageHtml.Submit(service, http)));
         return app;

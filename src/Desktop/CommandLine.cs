@@ -4,10 +4,10 @@ namespace Inkblade.Desktop;
 
 /// <summary>The program's flags: --data-dir DIR --cloud-dir DIR | --cloud-url URL --scene N --frames N --screenshot PNG --seed N --log all|errors --size WxH
 /// --timings (report start-up and frame times) --uncapped (no frame cap, for timing) --plan battle (tap into a battle)
-/// --via-target (draw through an off-screen target, as before, to compare).</summary>
+/// --via-target (draw through an off-screen target, as before, to compare) --every-layer (draw every command whole, to compare).</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: Inkblade [--data-dir DIR] [--cloud-dir DIR | --cloud-url URL] [--scene N] [--frames N] [--screenshot PNG] [--seed N] [--log all] [--size WxH] [--timings] [--uncapped] [--plan battle] [--via-target]";
+    public const string Usage = "usage: Inkblade [--data-dir DIR] [--cloud-dir DIR | --cloud-url URL] [--scene N] [--frames N] [--screenshot PNG] [--seed N] [--log all] [--size WxH] [--timings] [--uncapped] [--plan battle] [--via-target] [--every-layer]";
 
     public string? DataDir { get; private set; }
     /// <summary>The embedded cloud's folder; the shared default when null.</summary>
@@ -25,6 +25,7 @@ public sealed class CommandLine
     public bool Uncapped { get; private set; }
     public string? Plan { get; private set; }
     public bool ViaTarget { get; private set; }
+    public bool EveryLayer { get; private set; }
     public string? Error { get; private set; }
     /// <summary>Saves this many times with no window, printing each saved counter (the crash test kills it).</summary>
     public int? SaveLoop { get; private set; }
@@ -66,6 +67,7 @@ public sealed class CommandLine
                 case "--timings": o.Timings = true; break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--via-target": o.ViaTarget = true; break;
+                case "--every-layer": o.EveryLayer = true; break;
                 case "--plan":
                     o.Plan = Next();
                     if (o.Plan != "battle") o.Error = "--plan needs: battle";

@@ -78,7 +78,7 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         TouchPanel.EnabledGestures = GestureType.None;
         _buttons = new SdlMouseEvents();
         if (!_buttons.Active) _host.Log.Warning("SDL mouse events unavailable; quick clicks may be missed");
-        _renderer = new Renderer(GraphicsDevice, Path.Combine(_host.Resources.Root, "Fonts"), _host.Log);
+        _renderer = new Renderer(GraphicsDevice, Path.Combine(_host.Resources.Root, "Fonts"), _host.Log) { EveryLayer = _options.EveryLayer };
         _timings?.Mark("renderer-ready", _timings.ElapsedMs);
         _host.Scenes.LoadSceneNow(_options.Scene ?? GameScenes.Start);
         _timings?.Mark("initialized", _timings.ElapsedMs);

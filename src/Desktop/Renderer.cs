@@ -24,6 +24,7 @@ public sealed class Renderer : IDisposable
     private readonly List<Texture2D> _ownTextures = new();
     private readonly Log _log;
     private XColor[] _upload = Array.Empty<XColor>();
+    private readonly Occluders _occluders = new();
 
     public Renderer(GraphicsDevice device, string fontFolder, Log log)
     {
@@ -39,6 +40,8 @@ public sealed class Renderer : IDisposable
     private const int DiscSize = 64;
 
     public float Scale { get; set; } = 1f;
+    /// <summary>Draw every command whole, panels as two layers and nothing left out under opaque blocks (to compare).</summary>
+    public bool EveryLayer { get; init; }
     public Vector2 Offset { get; set; }
 
     private static XColor[] MakeDisc(int size)
@@ -129,27 +132,52 @@ public sealed class Renderer : IDisposable
         var first = 0;
         if (commands.Count > 0 && CoversWindow(commands[0])) { clearColor = commands[0].Color; first = 1; }
         _device.Clear(TextRenderer.ToXna(clearColor));
+        FindOccluders(commands, first);
         Begin(null);
         for (var i = first; i < commands.Count; i++)
         {
             var cmd = commands[i];
-            Rectangle? clip = null;
-            if (cmd.Clip is { } cr)
-            {
-                var w = ToWindow(cr);
-                var vp = _device.Viewport.Bounds;
-                clip = Rectangle.Intersect(new Rectangle((int)w.X, (int)w.Y, (int)MathF.Ceiling(w.Width), (int)MathF.Ceiling(w.Height)), vp);
-            }
+            var clip = ClipOf(cmd);
             if (clip != _currentClip) Begin(clip);
             var rect = ToWindow(cmd.Rect);
             if (rect.Width <= 0 || rect.Height <= 0) continue;
-            if (cmd.Kind == DrawKind.Text && cmd.Label != null) _text.Draw(_batch, cmd.Label, rect, Scale, cmd.Color.A / Math.Max(0.0001f, cmd.Label.color.A));
+            _occluders.Advance(i);
+            if (cmd.Kind == DrawKind.Text && cmd.Label != null) _text.Draw(_batch, cmd.Label, rect, Scale, cmd.Color.A / Math.Max(0.0001f, cmd.Label.color.A), _occluders);
+            else if (!EveryLayer && i + 1 < commands.Count && PanelOf(cmd, rect, commands[i + 1], out var panel)) { DrawPanel(panel, cmd, commands[i + 1]); i++; }
             else DrawSprite(cmd, rect);
         }
         _batch.End();
         _begun = false;
     }
 
+    private Rectangle? ClipOf(in DrawCommand cmd)
+    {
+        if (cmd.Clip is not { } cr) return null;
+        var w = ToWindow(cr);
+        return Rectangle.Intersect(new Rectangle((int)w.X, (int)w.Y, (int)MathF.Ceiling(w.Width), (int)MathF.Ceiling(w.Height)), _device.Viewport.Bounds);
+    }
+
+    /// <summary>The window pixels each command will paint fully opaque, so what is drawn before them there can be left out.</summary>
+    private void FindOccluders(List<DrawCommand> commands, int first)
+    {
+        _occluders.Clear();
+        if (EveryLayer) return;
+        for (var i = first; i < commands.Count; i++)
+        {
+            var cmd = commands[i];
+            if (cmd.Kind != DrawKind.Sprite || cmd.Color.A < 0.999f || (cmd.ImageType == ImageType.Filled && cmd.FillAmount < 1f)) continue;
+            var rect = ToWindow(cmd.Rect);
+            var index = i;
+            Rectangle solid;
+            // the same pairs the drawing loop makes
+            if (i + 1 < commands.Count && PanelOf(cmd, rect, commands[i + 1], out var panel)) { solid = panel.Core; i++; }
+            else if (IsPlainRounded(cmd)) solid = MiddleOf(Round(rect), cmd.CornerRadius * Scale);
+            else if (cmd.CornerRadius <= 0 && !cmd.PreserveAspect && (cmd.Sprite == null || (cmd.Sprite.IsOpaque && TextureOf(cmd.Sprite) != null))) solid = Round(rect);
+            else continue;
+            if (ClipOf(cmd) is { } clip) solid = Rectangle.Intersect(solid, clip);
+            _occluders.Add(index, solid);
+        }
+    }
     private bool CoversWindow(in DrawCommand c)
     {
         if (c.Kind != DrawKind.Sprite || c.Sprite != null || c.Clip != null || c.CornerRadius > 0 || c.Color.A < 0.999f) return false;
@@ -194,7 +222,7 @@ public sealed class Renderer : IDisposable
                 src = cmd.FillOrigin ? new Rectangle(b.X, b.Y, w, b.Height) : new Rectangle(b.X + b.Width - w, b.Y, w, b.Height);
             }
         }
-        _batch.Draw(region.Texture, d, src, color, 0, Vector2.Zero, cmd.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0);
+        Quad(region.Texture, d, src, color, cmd.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None);
     }
 
     /// <summary>The destination of a (possibly partly) filled image; radial fills show as horizontal.</summary>
@@ -219,20 +247,111 @@ public sealed class Renderer : IDisposable
         var f = Filled(rect, cmd, out _);
         var r = (int)MathF.Min(radius, MathF.Min(f.Width, f.Height) / 2f);
         if (r <= 1) { Pixel(f, color); return; }
+        // corners from the four quarters of the disc, edges and centre from plain pixels
+        Corners(f, r, color);
+        Pixel(new Rectangle(f.X + r, f.Y, f.Width - 2 * r, f.Height), color);
+        Sides(f, r, color);
+    }
+
+    /// <summary>The part of a rounded block its middle column paints at full strength.</summary>
+    private static Rectangle MiddleOf(Rectangle f, float radius)
+    {
+        var r = (int)MathF.Min(radius, MathF.Min(f.Width, f.Height) / 2f);
+        return r <= 1 ? f : new Rectangle(f.X + r, f.Y, f.Width - 2 * r, f.Height);
+    }
+
+    private void Corners(Rectangle f, int r, XColor color)
+    {
         var half = DiscSize / 2;
         int dx = _disc.Bounds.X, dy = _disc.Bounds.Y;
-        var disc = _disc.Texture;
-        // corners from the four quarters of the disc, edges and centre from plain pixels
-        _batch.Draw(disc, new Rectangle(f.X, f.Y, r, r), new Rectangle(dx, dy, half, half), color);
-        _batch.Draw(disc, new Rectangle(f.Right - r, f.Y, r, r), new Rectangle(dx + half, dy, half, half), color);
-        _batch.Draw(disc, new Rectangle(f.X, f.Bottom - r, r, r), new Rectangle(dx, dy + half, half, half), color);
-        _batch.Draw(disc, new Rectangle(f.Right - r, f.Bottom - r, r, r), new Rectangle(dx + half, dy + half, half, half), color);
-        Pixel(new Rectangle(f.X + r, f.Y, f.Width - 2 * r, f.Height), color);
+        Quad(_disc.Texture, new Rectangle(f.X, f.Y, r, r), new Rectangle(dx, dy, half, half), color);
+        Quad(_disc.Texture, new Rectangle(f.Right - r, f.Y, r, r), new Rectangle(dx + half, dy, half, half), color);
+        Quad(_disc.Texture, new Rectangle(f.X, f.Bottom - r, r, r), new Rectangle(dx, dy + half, half, half), color);
+        Quad(_disc.Texture, new Rectangle(f.Right - r, f.Bottom - r, r, r), new Rectangle(dx + half, dy + half, half, half), color);
+    }
+
+    private void Sides(Rectangle f, int r, XColor color)
+    {
         Pixel(new Rectangle(f.X, f.Y + r, r, f.Height - 2 * r), color);
         Pixel(new Rectangle(f.Right - r, f.Y + r, r, f.Height - 2 * r), color);
     }
 
-    private void Pixel(Rectangle dest, XColor color) => _batch.Draw(_pixel.Texture, dest, _pixel.Bounds, color);
+    private static bool IsPlainRounded(in DrawCommand c) =>
+        c.Kind == DrawKind.Sprite && c.Sprite == null && c.CornerRadius > 0 && (c.ImageType != ImageType.Filled || c.FillAmount >= 1f);
+
+    /// <summary>A panel's edge and face in window pixels; <see cref="Core"/> is the face's middle column.</summary>
+    private readonly record struct Panel(Rectangle Edge, int EdgeRadius, Rectangle Face, int FaceRadius)
+    {
+        public Rectangle Core => new(Face.X + FaceRadius, Face.Y, Face.Width - 2 * FaceRadius, Face.Height);
+    }
+
+    /// <summary>An opaque rounded block with a rounded block just inside it, as panels are built: an edge and its face.</summary>
+    private bool PanelOf(in DrawCommand outer, RectF rect, in DrawCommand inner, out Panel panel)
+    {
+        panel = default;
+        if (!IsPlainRounded(outer) || !IsPlainRounded(inner) || outer.Color.A < 0.999f || inner.Clip != outer.Clip) return false;
+        var f = Round(rect);
+        var fi = Round(ToWindow(inner.Rect));
+        var r = (int)MathF.Min(outer.CornerRadius * Scale, MathF.Min(f.Width, f.Height) / 2f);
+        var ri = (int)MathF.Min(inner.CornerRadius * Scale, MathF.Min(fi.Width, fi.Height) / 2f);
+        if (r <= 1 || ri <= 1) return false;
+        panel = new Panel(f, r, fi, ri);
+        var core = panel.Core;
+        return core.X >= f.X + r && core.Right <= f.Right - r && core.Width > 0 && fi.Y >= f.Y && fi.Bottom <= f.Bottom;
+    }
+
+    /// <summary>
+    /// A panel drawn as one layer: the edge is left out where the face's middle covers it, and that middle gets the two
+    /// colours already blended, so it looks as the face drawn over the edge did. A software rasteriser pays for every
+    /// pixel, and panels were most of a screen's overdraw.
+    /// </summary>
+    private void DrawPanel(in Panel p, in DrawCommand outer, in DrawCommand inner)
+    {
+        var edge = TextRenderer.ToXna(outer.Color);
+        var face = TextRenderer.ToXna(inner.Color);
+        var (f, r, fi, core) = (p.Edge, p.EdgeRadius, p.Face, p.Core);
+        Corners(f, r, edge);
+        // the edge's middle column, less the part under the face's middle column
+        Pixel(new Rectangle(f.X + r, f.Y, core.X - f.X - r, f.Height), edge);
+        Pixel(new Rectangle(core.Right, f.Y, f.Right - r - core.Right, f.Height), edge);
+        Pixel(new Rectangle(core.X, f.Y, core.Width, fi.Y - f.Y), edge);
+        Pixel(new Rectangle(core.X, fi.Bottom, core.Width, f.Bottom - fi.Bottom), edge);
+        Sides(f, r, edge);
+        // the face's corners and sides blend over the edge as before; its middle is the blend itself (premultiplied)
+        Corners(fi, p.FaceRadius, face);
+        var keep = 1f - face.A / 255f;
+        Pixel(core, new XColor((int)MathF.Round(face.R + edge.R * keep), (int)MathF.Round(face.G + edge.G * keep), (int)MathF.Round(face.B + edge.B * keep), 255));
+        Sides(fi, p.FaceRadius, face);
+    }
+
+    /// <summary>A textured quad, left out when a later opaque command covers it.</summary>
+    private void Quad(Texture2D texture, Rectangle dest, Rectangle src, XColor color, SpriteEffects effects = SpriteEffects.None)
+    {
+        if (_occluders.Covers(dest)) return;
+        _batch.Draw(texture, dest, src, color, 0, Vector2.Zero, effects, 0);
+    }
+
+    /// <summary>A plain block, less the parts later opaque commands cover.</summary>
+    private void Pixel(Rectangle dest, XColor color) => Pixel(dest, color, _occluders.Start);
+
+    private void Pixel(Rectangle dest, XColor color, int from)
+    {
+        if (dest.Width <= 0 || dest.Height <= 0) return;
+        for (var k = from; k < _occluders.Count; k++)
+        {
+            var o = _occluders[k];
+            if (!o.Intersects(dest)) continue;
+            // the parts above, below, left and right of the cover
+            Pixel(new Rectangle(dest.X, dest.Y, dest.Width, o.Y - dest.Y), color, k + 1);
+            Pixel(new Rectangle(dest.X, o.Bottom, dest.Width, dest.Bottom - o.Bottom), color, k + 1);
+            int top = Math.Max(dest.Y, o.Y), bottom = Math.Min(dest.Bottom, o.Bottom);
+            Pixel(new Rectangle(dest.X, top, o.X - dest.X, bottom - top), color, k + 1);
+            Pixel(new Rectangle(o.Right, top, dest.Right - o.Right, bottom - top), color, k + 1);
+            return;
+        }
+        _batch.Draw(_pixel.Texture, dest, _pixel.Bounds, color);
+    }
+
 
     public void Dispose()
     {

@@ -157,7 +157,7 @@ public sealed class TextRenderer
     }
 
     /// <summary>Draws a label into a window rect; <paramref name="scale"/> is window pixels per design pixel.</summary>
-    public void Draw(SpriteBatch batch, Label label, RectF rect, float scale, float alpha)
+    public void Draw(SpriteBatch batch, Label label, RectF rect, float scale, float alpha, Occluders? covers = null)
     {
         var layout = LayoutOf(label, rect, scale);
         var lines = layout.Lines;
@@ -179,6 +179,9 @@ public sealed class TextRenderer
                 var font = Font(p.Run, size);
                 var lineSize = size * p.Run.SizeScale;
                 var pos = new Vector2(MathF.Round(x0 + p.X), MathF.Round(y + (lh - lineSize * 1.25f) + lineSize * 0.1f));
+                // a run wholly under a later opaque block is painted over anyway; the margin holds its outline and overhangs
+                var m = (int)MathF.Ceiling(lineSize * 0.5f);
+                if (covers != null && covers.Covers(new Rectangle((int)pos.X - m, (int)pos.Y - m, (int)MathF.Ceiling(p.Width) + 2 * m, (int)MathF.Ceiling(lineSize * 1.5f) + 2 * m))) continue;
                 var c = p.Run.Color;
                 if (outline is { } o && o.A > 0)
                 {

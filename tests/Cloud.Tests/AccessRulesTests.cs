@@ -50,6 +50,24 @@ public class AccessRulesTests(CloudFixture cloud)
         ("me", "write", "users/{me}", "{\"a\":1,\"a\":2}", Invalid),
         ("me", "write", "users/{me}", "{oops", Invalid),
         ("me", "write", "users/{me}", "{\"bad/key\":\"x\"}", Invalid),
+        // a take reads and replaces, so it needs the right to write the path
+        ("me", "take", "users/{me}", "{\"nickname\":\"墨\"}", Ok),
+        ("me", "take", "users/{me}/nickname", "\"刃\"", Ok),
+        ("other", "take", "users/{me}", "{}", Denied),
+        ("none", "take", "users/{me}", "{}", Denied),
+        ("forged", "take", "users/{me}", "{}", Denied),
+        ("none", "take", "eventsystem", "{}", Denied),
+        ("me", "take", "eventsystem/GameVersion", "\"99\"", Denied),
+        ("me", "take", "users", "{}", Denied),
+        ("me", "take", "", "{}", Denied),
+        ("me", "take", "somewhere", "\"x\"", Denied),
+        ("me", "take", "users//{me}", "\"x\"", Invalid),
+        ("me", "take", "users/{me}/a.b", "\"x\"", Invalid),
+        ("me", "take", "users/{me}/" + Deep, "\"x\"", Invalid),
+        ("me", "take", "users/{me}", Large + Large + Large, Invalid),
+        ("me", "take", "users/{me}", Nested, Invalid),
+        ("me", "take", "users/{me}", "{\"a\":1,\"a\":2}", Invalid),
+        ("me", "take", "users/{me}", "{oops", Invalid),
     };
 
     public static IEnumerable<object[]> Cases() =>
@@ -69,6 +87,7 @@ public class AccessRulesTests(CloudFixture cloud)
         {
             "read" => Strip(await transport.Read(token, path, CancellationToken.None)),
             "write" => await transport.Write(token, path, body!, CancellationToken.None),
+            "take" => Strip(await transport.Take(token, path, body!, CancellationToken.None)),
             _ => await transport.Update(token, path, new Dictionary<string, object?> { ["k"] = body }, CancellationToken.None),
         };
         Assert.True((result.Error?.Code ?? Ok) == code, $"{kind} {who} {op} {template}: got {result.Error?.ToString() ?? "ok"}");
@@ -84,8 +103,32 @@ public class AccessRulesTests(CloudFixture cloud)
         var transport = cloud.Transport(kind);
         await transport.Write(cloud.Me.Token, "eventsystem", "{}", CancellationToken.None);
         await transport.Update(null, "eventsystem", new Dictionary<string, object?> { ["GameVersion"] = "0" }, CancellationToken.None);
+        await transport.Take(cloud.Me.Token, "eventsystem", "{}", CancellationToken.None);
+        await transport.Take(null, "eventsystem/GameVersion", "\"0\"", CancellationToken.None);
         var node = await transport.Read(null, "eventsystem/GameVersion", CancellationToken.None);
         Assert.Equal("3", node.Value!.ToString());
+    }
+
+    [Theory]
+    [InlineData("embedded")]
+    [InlineData("http")]
+    public async Task A_take_answers_what_was_there_and_leaves_the_new_value_and_a_refused_one_changes_nothing(string kind)
+    {
+        var transport = cloud.Transport(kind);
+        var path = $"users/{cloud.Me.Account.UserId}/take_{kind}";
+        var none = await transport.Take(cloud.Me.Token, path, "{\"n\":\"1\"}", CancellationToken.None);
+        Assert.True(none.Ok, none.Error?.ToString());
+        Assert.Null(none.Value);
+        var first = await transport.Take(cloud.Me.Token, path, "{\"n\":\"2\"}", CancellationToken.None);
+        Assert.Equal("{\"n\":\"1\"}", first.Value!.ToJsonString());
+        var refused = await transport.Take(cloud.Other.Token, path, "{\"n\":\"賊\"}", CancellationToken.None);
+        Assert.Equal(Denied, refused.Error!.Code);
+        Assert.Null(refused.Value);
+        var bad = await transport.Take(cloud.Me.Token, path, "{oops", CancellationToken.None);
+        Assert.Equal(Invalid, bad.Error!.Code);
+        var now = await transport.Read(cloud.Me.Token, path, CancellationToken.None);
+        Assert.Equal("{\"n\":\"2\"}", now.Value!.ToJsonString());
+        (transport as IDisposable)?.Dispose();
     }
 
     [Fact]

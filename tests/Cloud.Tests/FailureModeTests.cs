@@ -69,6 +69,8 @@ public sealed class FailureModeTests : IDisposable
         Assert.Contains("cannot be reached", signIn.Error.Message);
         var read = await Steps.Read(h, "eventsystem");
         Assert.Equal(CloudError.NetworkError, read.Error!.Code);
+        var take = await Steps.Take(h, "users/x", "{}");
+        Assert.Equal(CloudError.NetworkError, take.Error!.Code);
     }
 
     [Fact]
@@ -80,6 +82,10 @@ public sealed class FailureModeTests : IDisposable
         Assert.True(read.IsFaulted);
         Assert.Equal(CloudError.Disconnected, read.Error!.Code);
         Assert.Contains("lost", read.Error.Message);
+        // the take was sent: the service may have stored it, and the caller is told the answer was lost
+        var take = await Steps.Take(h, "users/x", "{}");
+        Assert.True(take.IsFaulted);
+        Assert.Equal(CloudError.Disconnected, take.Error!.Code);
         var signIn = await Steps.Auth(h, (a, d) => a.SignIn("me@example.com", "secret-me", d));
         Assert.Equal(AuthError.NetworkRequestFailed, signIn.Error!.Code);
         Assert.Null(h.Host.Auth.CurrentUser);
@@ -93,23 +99,27 @@ public sealed class FailureModeTests : IDisposable
         CloudRead? read = null;
         CloudResult? write = null;
         AuthResult? signIn = null;
-        var calls = new int[3];
+        CloudRead? take = null;
+        var calls = new int[4];
         h.Host.Cloud.Read("eventsystem", r => { read = r; calls[0]++; });
         h.Host.Cloud.Write("users/x", "{}", r => { write = r; calls[1]++; });
         h.Host.Auth.SignIn("me@example.com", "secret-me", r => { signIn = r; calls[2]++; });
+        h.Host.Cloud.Take("users/x", "{}", r => { take = r; calls[3]++; });
         h.RunFrames(59);
+        Assert.Null(take);
         Assert.Null(read);
         Assert.Null(write);
         Assert.Null(signIn);
         h.RunFrames(2);
         Assert.Equal(CloudError.Unavailable, read!.Error!.Code);
         Assert.Equal(CloudError.Unavailable, write!.Error!.Code);
+        Assert.Equal(CloudError.Unavailable, take!.Error!.Code);
         Assert.Equal(AuthError.NetworkRequestFailed, signIn!.Error!.Code);
         Assert.Contains("did not answer", signIn.Error.Message);
         // whatever the abandoned connections do later (their end is queued by other threads, at any frame),
         // no call is answered a second time
         h.RunFrames(120);
-        Assert.Equal(new[] { 1, 1, 1 }, calls);
+        Assert.Equal(new[] { 1, 1, 1, 1 }, calls);
     }
 
     [Fact]
@@ -120,13 +130,14 @@ public sealed class FailureModeTests : IDisposable
         var ends = new List<CloudStatus>();
         h.Host.Cloud.Read("eventsystem", r => ends.Add(r.Status));
         h.Host.Auth.SignIn("me@example.com", "secret-me", r => ends.Add(r.Status));
-        Assert.Equal(2, h.Host.CloudClient.PendingCount);
+        h.Host.Cloud.Take("users/x", "{}", r => ends.Add(r.Status));
+        Assert.Equal(3, h.Host.CloudClient.PendingCount);
         h.Host.CloudClient.CancelPending();
         h.RunFrames(1);
-        Assert.Equal(new[] { CloudStatus.Canceled, CloudStatus.Canceled }, ends);
+        Assert.Equal(new[] { CloudStatus.Canceled, CloudStatus.Canceled, CloudStatus.Canceled }, ends);
         await h.Host.CloudClient.WhenIdle();
         h.RunFrames(120);
-        Assert.Equal(2, ends.Count);
+        Assert.Equal(3, ends.Count);
         Assert.Equal(0, h.Host.CloudClient.PendingCount);
     }
 }

@@ -65,6 +65,31 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Takes_of_one_backup_from_threads_here_and_two_clients_of_another_process_hand_it_to_exactly_one()
+    {
+        var here = new CloudService(new CloudServiceOptions { DatabasePath = Database });
+        var session = here.CreateUser("take@example.com", "secret-take").Value!;
+        var path = $"users/{session.Account.UserId}";
+        using var first = new HttpCloudTransport(_address);
+        using var second = new HttpCloudTransport(_address);
+        const string blank = "{\"playername\":\"墨\",\"beforeupdatetime\":\"\"}";
+        for (var round = 0; round < 10; round++)
+        {
+            Assert.True(here.Write(session.Token, path, $"{{\"playername\":\"墨\",\"beforeupdatetime\":\"round {round}\"}}").Ok);
+            var go = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var takes = Enumerable.Range(0, 4).Select(_ => Task.Run(async () => { await go.Task; return here.Take(session.Token, path, blank); }))
+                .Concat(new[] { first, second, first, second }.Select(t => Task.Run(async () => { await go.Task; return await t.Take(session.Token, path, blank, CancellationToken.None); })))
+                .ToList();
+            go.SetResult();
+            var results = await Task.WhenAll(takes);
+            Assert.All(results, r => Assert.True(r.Ok, r.Error?.ToString()));
+            var backups = results.Select(r => r.Value?["beforeupdatetime"]?.ToString()).Where(d => !string.IsNullOrEmpty(d)).ToList();
+            Assert.Equal(new[] { $"round {round}" }, backups);
+        }
+        Assert.Equal(blank, here.Read(session.Token, path).Value!.ToJsonString(TreeRules.JsonOptions));
+    }
+
+    [Fact]
     public async Task The_same_address_registered_from_two_processes_at_once_makes_one_account()
     {
         var here = new CloudService(new CloudServiceOptions { DatabasePath = Database });

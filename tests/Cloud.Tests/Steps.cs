@@ -33,6 +33,15 @@ public static class Steps
         return got ?? throw new InvalidOperationException("no answer was delivered");
     }
 
+    public static async Task<CloudRead> Take(HeadlessHost h, string path, string json)
+    {
+        CloudRead? got = null;
+        h.Host.Cloud.Take(path, json, r => got = r);
+        await h.Host.CloudClient.WhenIdle();
+        h.RunFrames(1);
+        return got ?? throw new InvalidOperationException("no answer was delivered");
+    }
+
     /// <summary>A headless game on the fixture's cloud, reached the given way.</summary>
     public static HeadlessHost Game(CloudFixture cloud, string kind, string? dataDirectory = null)
     {

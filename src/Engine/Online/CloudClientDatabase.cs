@@ -12,11 +12,23 @@ public sealed class CloudClientDatabase : ICloudDatabase
     /// <inheritdoc />
     public void Read(string path, Action<CloudRead> onComplete)
     {
-        ArgumentNullException.ThrowIfNull(onComplete);
         var token = _client.Token;
+        Answer(path, (t, c) => t.Read(token, path ?? "", c), onComplete);
+    }
+
+    /// <inheritdoc />
+    public void Take(string path, string json, Action<CloudRead> onComplete)
+    {
+        var token = _client.Token;
+        Answer(path, (t, c) => t.Take(token, path ?? "", json ?? "", c), onComplete);
+    }
+
+    private void Answer(string? path, Func<ICloudTransport, CancellationToken, Task<ServiceResult<System.Text.Json.Nodes.JsonNode?>>> call, Action<CloudRead> onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(onComplete);
         var keys = TreeRules.SplitLoose(path);
         var key = keys.Length > 0 ? keys[^1] : "";
-        _client.Call(c => _client.Transport.Read(token, path ?? "", c), end =>
+        _client.Call(c => call(_client.Transport, c), end =>
         {
             if (end.Canceled) onComplete(CloudRead.Canceled(path ?? ""));
             else if (Failure(end) is { } error) onComplete(CloudRead.Fail(error));

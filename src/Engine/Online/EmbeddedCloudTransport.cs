@@ -40,6 +40,8 @@ public sealed class EmbeddedCloudTransport : ICloudTransport
     /// <inheritdoc />
     public Task<ServiceResult<bool>> Write(string? token, string path, string json, CancellationToken cancel) => Run(() => Service.Write(token, path, json));
     /// <inheritdoc />
+    public Task<ServiceResult<JsonNode?>> Take(string? token, string path, string json, CancellationToken cancel) => Run(() => Service.Take(token, path, json));
+    /// <inheritdoc />
     public Task<ServiceResult<bool>> Update(string? token, string path, IReadOnlyDictionary<string, object?> values, CancellationToken cancel)
     {
         // the caller may change its map after asking: the service gets a copy

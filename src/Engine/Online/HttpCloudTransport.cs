@@ -55,10 +55,11 @@ public sealed class HttpCloudTransport : ICloudTransport, IDisposable
 
     /// <inheritdoc />
     public Task<ServiceResult<JsonNode?>> Read(string? token, string path, CancellationToken cancel) =>
-        Send(HttpMethod.Get, TreeUri(path), token, null, false, o =>
-            o.TryGetPropertyValue("exists", out var e) && e is JsonValue ev && ev.TryGetValue<bool>(out var exists)
-                ? ServiceResult<JsonNode?>.Of(exists && o.TryGetPropertyValue("value", out var v) ? v?.DeepClone() : null)
-                : Unexpected<JsonNode?>(false), cancel);
+        Send(HttpMethod.Get, TreeUri(path), token, null, false, NodeOf, cancel);
+
+    /// <inheritdoc />
+    public Task<ServiceResult<JsonNode?>> Take(string? token, string path, string json, CancellationToken cancel) =>
+        Send(HttpMethod.Post, Wire.Take + "?path=" + Uri.EscapeDataString(path), token, json, false, NodeOf, cancel);
 
     /// <inheritdoc />
     public Task<ServiceResult<bool>> Write(string? token, string path, string json, CancellationToken cancel) =>
@@ -113,6 +114,11 @@ public sealed class HttpCloudTransport : ICloudTransport, IDisposable
         if (status == HttpStatusCode.RequestEntityTooLarge) return ServiceResult<T>.Fail(account ? ServiceError.AuthFailure : ServiceError.InvalidData, "the request is too large for the cloud server");
         return ServiceResult<T>.Fail(account ? ServiceError.AuthFailure : ServiceError.OperationFailed, $"the cloud server answered {(int)status} {status}");
     }
+
+    private static ServiceResult<JsonNode?> NodeOf(JsonObject o) =>
+        o.TryGetPropertyValue("exists", out var e) && e is JsonValue ev && ev.TryGetValue<bool>(out var exists)
+            ? ServiceResult<JsonNode?>.Of(exists && o.TryGetPropertyValue("value", out var v) ? v?.DeepClone() : null)
+            : Unexpected<JsonNode?>(false);
 
     private static ServiceResult<Session> SessionOf(JsonObject o) =>
         Wire.Text(o, "token") is { Length: > 0 } token && Wire.AccountOf(o["user"] as JsonObject) is { } a

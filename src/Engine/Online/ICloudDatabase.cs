@@ -87,4 +87,10 @@ public interface ICloudDatabase
     /// the child. Values are texts, numbers or booleans.
     /// </summary>
     void Update(string path, IReadOnlyDictionary<string, object?> values, Action<CloudResult>? onComplete = null);
+
+    /// <summary>
+    /// Replaces a node whole with a JSON text and answers, as a read, what was there before, in one step: of two
+    /// takes at once only one sees the old node. A take whose answer is lost may still have replaced the node.
+    /// </summary>
+    void Take(string path, string json, Action<CloudRead> onComplete);
 }

@@ -26,6 +26,8 @@ public interface ICloudTransport
     Task<ServiceResult<JsonNode?>> Read(string? token, string path, CancellationToken cancel);
     /// <summary>Replaces a node whole.</summary>
     Task<ServiceResult<bool>> Write(string? token, string path, string json, CancellationToken cancel);
+    /// <summary>Replaces a node whole in one step with reading it; answers what was there (null when nothing).</summary>
+    Task<ServiceResult<JsonNode?>> Take(string? token, string path, string json, CancellationToken cancel);
     /// <summary>Changes the named children of a node.</summary>
     Task<ServiceResult<bool>> Update(string? token, string path, IReadOnlyDictionary<string, object?> values, CancellationToken cancel);
 }

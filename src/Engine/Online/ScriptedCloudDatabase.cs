@@ -36,10 +36,18 @@ public sealed class ScriptedCloudDatabase : ICloudDatabase
     /// <summary>Frames every callback waits in the main-thread queue; 0 delivers on the next frame.</summary>
     public int LagFrames { get; set; }
 
+    /// <summary>
+    /// When set, a write, update or take that fails, cancels or hangs still changes the tree, as a call whose
+    /// answer was lost on the way back after the service stored it.
+    /// </summary>
+    public bool StoresUnanswered { get; set; }
+
     /// <summary>The path of every read asked for, in order.</summary>
     public List<string> Reads { get; } = new();
     /// <summary>Every write asked for, as path and JSON text, in order (including failed ones).</summary>
     public List<(string path, string json)> Writes { get; } = new();
+    /// <summary>Every take asked for, as path and JSON text, in order (including failed ones).</summary>
+    public List<(string path, string json)> Takes { get; } = new();
     /// <summary>Every update asked for, as path and a copy of its values, in order (including failed ones).</summary>
     public List<(string path, Dictionary<string, object?> values)> Updates { get; } = new();
 
@@ -92,15 +100,38 @@ public sealed class ScriptedCloudDatabase : ICloudDatabase
         });
     }
 
+    /// <summary>Records the take and answers as <see cref="WriteOutcome"/> says with the node as it was; only a completed take changes the tree.</summary>
+    public void Take(string path, string json, Action<CloudRead> onComplete)
+    {
+        Takes.Add((path, json));
+        var keys = CloudTree.SplitLoose(path);
+        var before = CloudTree.Get(_tree, keys)?.DeepClone();
+        CloudRead Apply()
+        {
+            if (!CloudTree.TryParse(json, out var node, out var problem)) return CloudRead.Fail(new CloudError(CloudError.InvalidData, problem!));
+            CloudTree.Set(_tree, keys, node);
+            return CloudRead.Of(new CloudSnapshot(keys.Length > 0 ? keys[^1] : "", before));
+        }
+        var result = Outcome(Apply, CloudRead.Fail(Error), CloudRead.Canceled(path));
+        if (result != null) _host.MainThread.Post(() => onComplete(result), LagFrames);
+    }
+
     private void Finish(Action<CloudResult>? onComplete, Func<CloudResult> apply)
     {
-        var result = WriteOutcome switch
-        {
-            ScriptedCloudOutcome.Fail => CloudResult.Fail(Error),
-            ScriptedCloudOutcome.Cancel => CloudResult.Canceled,
-            ScriptedCloudOutcome.Hang => null,
-            _ => apply(),
-        };
+        var result = Outcome(apply, CloudResult.Fail(Error), CloudResult.Canceled);
         if (result != null && onComplete != null) _host.MainThread.Post(() => onComplete(result), LagFrames);
+    }
+
+    // The answer of a changing call as WriteOutcome says (null for a hang); a lost answer may still store.
+    private T? Outcome<T>(Func<T> apply, T failed, T canceled) where T : class
+    {
+        if (WriteOutcome == ScriptedCloudOutcome.Complete) return apply();
+        if (StoresUnanswered) apply();
+        return WriteOutcome switch
+        {
+            ScriptedCloudOutcome.Fail => failed,
+            ScriptedCloudOutcome.Cancel => canceled,
+            _ => null,
+        };
     }
 }

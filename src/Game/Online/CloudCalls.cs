@@ -62,6 +62,15 @@ public static class CloudCalls
         return p;
     }
 
+    /// <summary>Replaces the node and answers what was there, in one step on the service.</summary>
+    public static Pending<CloudRead> Take(GameHost host, string path, string json)
+    {
+        var p = new Pending<CloudRead>();
+        try { host.Cloud.Take(path, json, p.Set); }
+        catch (Exception e) { p.Set(CloudRead.Fail(new CloudError(CloudError.OperationFailed, e.Message))); }
+        return p;
+    }
+
     public static Pending<CloudResult> Update(GameHost host, string path, IReadOnlyDictionary<string, object?> values)
     {
         var p = new Pending<CloudResult>();

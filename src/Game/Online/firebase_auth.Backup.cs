@@ -127,8 +127,10 @@ public sealed partial class firebase_auth
     }
 
     /// <summary>
-    /// The download: read the slot, refuse an empty one, empty the slot and wait for that to succeed, then apply
-    /// what was read and save. A failure at any step applies nothing.
+    /// The download: read the slot and refuse an empty one, then take it (the service hands back what was there
+    /// and leaves the blank record, in one step), and apply and save only what the take handed back. Two devices
+    /// downloading at once get the backup once between them; a take whose answer is lost applies nothing and says
+    /// the backup may be gone.
     /// </summary>
     public IEnumerator<Wait> replacePlayerData()
     {
@@ -138,41 +140,66 @@ public sealed partial class firebase_auth
         busy = true;
         SetButtons(false, false);
         Tip("下載中...");
-        var read = CloudCalls.Read(Host, CloudCalls.UserPath(uid));
+        var path = CloudCalls.UserPath(uid);
+        var read = CloudCalls.Read(Host, path);
         yield return Wait.For(CloudCalls.Await(Host, read, timeoutSeconds));
         if (!CloudCalls.Ok(read))
         {
-            busy = false;
             Debug.Error("讀取用戶數據時出錯 " + CloudCalls.LogText(read));
-            Tip("下載失敗（" + CloudCalls.Reason(read) + "），本機資料沒有變動。");
-            yield return Wait.For(checkUpdatedata_(afterAction: true));
+            yield return Wait.For(DownloadEnds("下載失敗（" + CloudCalls.Reason(read) + "），本機資料沒有變動。"));
             yield break;
         }
-        var snapshot = read.Result!.Snapshot!;
-        if (!snapshot.Exists || string.IsNullOrEmpty(snapshot.ChildText("beforeupdatetime")))
+        // the read only spares a record without a backup from being replaced; the take decides what is applied
+        if (!IsBackup(read.Result!.Snapshot!))
         {
-            busy = false;
             Debug.Warning("雲端沒有可下載的備份");
-            Tip(NoBackupText);
-            yield return Wait.For(checkUpdatedata_(afterAction: true));
+            yield return Wait.For(DownloadEnds(NoBackupText));
             yield break;
         }
-        var nickname = snapshot.ChildText("playername") ?? 暱稱;
-        var blank = CloudCalls.Write(Host, CloudCalls.UserPath(uid), User.Blank(nickname).ToJson());
-        yield return Wait.For(CloudCalls.Await(Host, blank, timeoutSeconds));
-        if (!CloudCalls.Ok(blank))
+        var blankJson = User.Blank(read.Result.Snapshot!.ChildText("playername") ?? 暱稱).ToJson();
+        var take = CloudCalls.Take(Host, path, blankJson);
+        yield return Wait.For(CloudCalls.Await(Host, take, timeoutSeconds));
+        if (!CloudCalls.Ok(take))
         {
-            busy = false;
-            Debug.Error("清空雲端備份出錯: " + CloudCalls.LogText(blank));
-            Tip("下載失敗（" + CloudCalls.Reason(blank) + "），本機資料沒有變動。");
-            yield return Wait.For(checkUpdatedata_(afterAction: true));
+            Debug.Error("取出雲端備份出錯: " + CloudCalls.LogText(take));
+            yield return Wait.For(DownloadEnds(TakeMayHaveLanded(take)
+                ? DownloadLostText(CloudCalls.Reason(take))
+                : "下載失敗（" + CloudCalls.Reason(take) + "），本機資料沒有變動。"));
             yield break;
         }
-        CloudRecordRead.ApplyBackup(p, snapshot, Debug, magic_lesson_maxlevel);
+        var taken = take.Result!.Snapshot!;
+        if (!IsBackup(taken))
+        {
+            // another device took the backup between the read and the take; what it left is put back as it was
+            Debug.Warning("雲端備份已被其他裝置取走");
+            if (taken.Exists && taken.GetRawJsonValue() is { } left && left != blankJson)
+            {
+                var back = CloudCalls.Write(Host, path, left);
+                yield return Wait.For(CloudCalls.Await(Host, back, timeoutSeconds));
+                if (!CloudCalls.Ok(back)) Debug.Error("放回雲端紀錄出錯: " + CloudCalls.LogText(back));
+            }
+            yield return Wait.For(DownloadEnds(NoBackupText));
+            yield break;
+        }
+        CloudRecordRead.ApplyBackup(p, taken, Debug, magic_lesson_maxlevel);
         p.Save();
         FindObjectOfType<ITownDisplay>()?.set_dataUI();
+        yield return Wait.For(DownloadEnds(DownloadDoneText));
+    }
+
+    private static bool IsBackup(CloudSnapshot s) => s.Exists && !string.IsNullOrEmpty(s.ChildText("beforeupdatetime"));
+
+    // Whether a take that failed may still have emptied the slot. Only a refusal of the path or the value, or a
+    // server that could not be reached at all, surely changed nothing; no answer in time, a cancel, a lost
+    // connection or an answer that cannot be read may come after the service stored the blank record.
+    private static bool TakeMayHaveLanded(Pending<CloudRead> take) =>
+        take.TimedOut || take.Result is not { IsFaulted: true, Error.Code: var code }
+        || code is not (CloudError.PermissionDenied or CloudError.InvalidData or CloudError.NetworkError);
+
+    private IEnumerator<Wait> DownloadEnds(string message)
+    {
         busy = false;
-        Tip(DownloadDoneText);
+        Tip(message);
         yield return Wait.For(checkUpdatedata_(afterAction: true));
     }
 

@@ -60,6 +60,10 @@ public sealed partial class firebase_auth : Component
     public const string DownloadDoneText = "下載完成，已套用雲端備份。";
     public const string NoBackupText = "雲端沒有可下載的備份。";
 
+    /// <summary>A download whose answer never came: the slot may be empty now though nothing was applied here.</summary>
+    public static string DownloadLostText(string reason) =>
+        "下載沒有完成（" + reason + "），本機資料沒有變動。雲端的備份可能已被清空：若之後看不到備份，請在上傳它的那台裝置上重新上傳。";
+
     /// <summary>The warning before an upload replaces a backup still waiting in the slot.</summary>
     public static string OverwriteAskText(string date) => "雲端已有 " + date + " 的備份。再按一次「上傳備份」會以本機進度覆蓋它。";
 

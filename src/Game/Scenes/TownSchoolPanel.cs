@@ -50,7 +50,11 @@ public static class TownSchoolPanel
 
     private static void ShowPage(GameObject panel, int page)
     {
-        for (var i = 0; i < Pages.Length; i++) panel.FindChild("Body/" + Pages[i])?.SetActive(i == page);
+        for (var i = 0; i < Pages.Length; i++)
+        {
+            panel.FindChild("Body/" + Pages[i])?.SetActive(i == page);
+            UiKit.MarkSelected(panel.FindChild("Body/Tab" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))?.GetComponent<Button>(), i == page);
+        }
     }
 
     public static GameObject Build(GameObject root, GameHost host)

@@ -77,6 +77,16 @@ public class SchoolPanelTests
     }
 
     [Fact]
+    public void The_page_on_show_has_its_tab_marked()
+    {
+        using var t = OpenSchool(_ => { });
+        bool Marked(int tab) => t.H.Get<Inkblade.Engine.Image>("Canvas/SchoolPanel/Body/Tab" + tab).color == Theme.Gold;
+        Assert.Equal((true, false, false), (Marked(0), Marked(1), Marked(2)));
+        t.Tap("Canvas/SchoolPanel/Body/Tab2");
+        Assert.Equal((false, false, true), (Marked(0), Marked(1), Marked(2)));
+    }
+
+    [Fact]
     public void The_shop_at_lesson_4_level_2_with_600_points_sells_only_the_first_two_materials()
     {
         using var t = OpenSchool(p => { p.magic_lesson_point = 600; p.magic_lesson_level[4] = 2; p.characters[16] = 5; }, tab: 1);

@@ -34,6 +34,20 @@ public sealed class ShippedDataTests : IDisposable
     private static IEnumerable<int> Range(int from, int to) => Enumerable.Range(from, to - from + 1);
 
     [Fact]
+    public void The_all_nighter_companions_event_lines_promise_what_the_battle_pays()
+    {
+        foreach (var id in Range(1095, 1099))
+        {
+            var row = _hub.hlib!.my助力技能表格List.FirstOrDefault(r => r.SkillID == id);
+            var bonus = Inkblade.Game.Battle.CompanionSkills.EventBonusPoints(id).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (row == null) Problem($"companion skill {id} is missing");
+            else if (row.EventSkillIName.Length == 0 || !row.SkillDescription_1.Contains(">" + bonus + "<", StringComparison.Ordinal))
+                Problem($"companion skill {id}: its event line should name {bonus} points: '{row.EventSkillIName}' '{row.SkillDescription_1}'");
+        }
+        AssertNoProblems();
+    }
+
+    [Fact]
     public void Every_table_loads_without_a_logged_error()
     {
         foreach (var e in _h.Host.Log.Entries.Where(e => e.Level == LogLevel.Error)) Problem(e.Message);

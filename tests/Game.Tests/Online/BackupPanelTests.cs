@@ -220,27 +220,85 @@ public class BackupPanelTests
     }
 
     [Theory]
-    [InlineData(true, ScriptedCloudOutcome.Fail)]
-    [InlineData(true, ScriptedCloudOutcome.Hang)]
-    [InlineData(false, ScriptedCloudOutcome.Fail)]
-    [InlineData(false, ScriptedCloudOutcome.Cancel)]
-    [InlineData(false, ScriptedCloudOutcome.Hang)]
-    public void A_download_that_cannot_read_or_empty_the_slot_applies_nothing(bool failRead, ScriptedCloudOutcome outcome)
+    [InlineData(ScriptedCloudOutcome.Fail)]
+    [InlineData(ScriptedCloudOutcome.Hang)]
+    public void A_download_that_cannot_read_the_slot_applies_nothing(ScriptedCloudOutcome outcome)
     {
-        using var a = new AccountHarness(configure: p => p.fairywings = 777);
-        a.BackupRegister("mo@ink.tw", "secret1", "阿墨");
-        var uid = a.Auth.CurrentUser!.UserId;
-        var backup = "{\"playername\":\"阿墨\",\"fairydust\":\"5\",\"beforeupdatetime\":\"2026-03-01\",\"weapon\":\"\"}";
-        a.Cloud!.Given("users/" + uid, backup);
-        if (failRead) a.Cloud.ReadOutcome = outcome; else a.Cloud.WriteOutcome = outcome;
+        using var a = BackupWaiting(out var uid);
+        a.Cloud!.ReadOutcome = outcome;
         a.BackupPanel.downloaddata_TO_localfile();
         a.Settle(16);
         Assert.StartsWith("下載失敗（", a.Text(B + "DataPage/Tips"));
         Assert.Contains("本機資料沒有變動", a.Text(B + "DataPage/Tips"));
         Assert.Equal(777f, a.Data.fairywings);
-        Assert.Equal("阿墨", a.Data.AllWeapon.Length > 0 ? "阿墨" : "");
         Assert.Contains("2026-03-01", a.Cloud.NodeJson("users/" + uid));
+        Assert.Empty(a.Cloud.Takes);
         Assert.False(a.BackupPanel.Busy);
+    }
+
+    // How the take of the slot can end without an answer the panel can use, and whether the slot may be gone then.
+    public static TheoryData<ScriptedCloudOutcome, int, bool, bool, string> TakeFailures => new()
+    {
+        // refused or never sent: surely nothing changed
+        { ScriptedCloudOutcome.Fail, CloudError.PermissionDenied, false, false, "沒有權限存取這筆紀錄" },
+        { ScriptedCloudOutcome.Fail, CloudError.NetworkError, false, false, "無法連線到雲端" },
+        // the answer was lost: the service may have emptied the slot, stored or not
+        { ScriptedCloudOutcome.Fail, CloudError.Disconnected, false, true, "與雲端的連線中斷" },
+        { ScriptedCloudOutcome.Fail, CloudError.Disconnected, true, true, "與雲端的連線中斷" },
+        { ScriptedCloudOutcome.Fail, CloudError.Unavailable, true, true, "雲端沒有回應" },
+        { ScriptedCloudOutcome.Fail, CloudError.OperationFailed, false, true, "雲端無法處理這個動作" },
+        { ScriptedCloudOutcome.Cancel, 0, true, true, "動作已取消" },
+        { ScriptedCloudOutcome.Hang, 0, false, true, "雲端沒有回應" },
+        { ScriptedCloudOutcome.Hang, 0, true, true, "雲端沒有回應" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TakeFailures))]
+    public void A_download_whose_take_fails_applies_nothing_and_never_claims_success(ScriptedCloudOutcome outcome, int code, bool stored, bool mayBeGone, string reason)
+    {
+        using var a = BackupWaiting(out var uid);
+        a.Cloud!.WriteOutcome = outcome;
+        a.Cloud.Error = new CloudError(code, "scripted");
+        a.Cloud.StoresUnanswered = stored;
+        var saved = a.H.Host.DataFolder.ReadAllText("Qel_sD.json");
+        a.BackupPanel.downloaddata_TO_localfile();
+        a.Settle(16);
+        var tip = a.Text(B + "DataPage/Tips");
+        Assert.Contains(reason, tip);
+        Assert.Contains("本機資料沒有變動", tip);
+        Assert.NotEqual(firebase_auth.DownloadDoneText, tip);
+        Assert.StartsWith(mayBeGone ? "下載沒有完成（" : "下載失敗（", tip);
+        Assert.Equal(mayBeGone, tip.Contains("重新上傳", StringComparison.Ordinal));
+        Assert.Equal(777f, a.Data.fairywings);
+        Assert.Equal(saved, a.H.Host.DataFolder.ReadAllText("Qel_sD.json"));
+        Assert.Equal(stored, !a.Cloud.NodeJson("users/" + uid)!.Contains("2026-03-01", StringComparison.Ordinal));
+        Assert.Equal(firebase_auth.User.Blank("阿墨").ToJson(), a.Cloud.Takes.Single().json);
+        Assert.False(a.BackupPanel.Busy);
+    }
+
+    [Fact]
+    public void A_record_that_replaced_the_backup_between_the_read_and_the_take_is_put_back_and_not_applied()
+    {
+        using var a = BackupWaiting(out var uid);
+        var moved = "{\"playername\":\"阿墨\",\"fairydust\":\"900\",\"newupdate\":\"1\"}";
+        a.BackupPanel.downloaddata_TO_localfile();
+        // the read has been answered with the backup; another device takes it and the account panel writes its record
+        a.Cloud!.Given("users/" + uid, moved);
+        a.Settle(2);
+        Assert.Equal(firebase_auth.NoBackupText, a.Text(B + "DataPage/Tips"));
+        Assert.Equal(777f, a.Data.fairywings);
+        Assert.Equal(moved, a.Cloud.NodeJson("users/" + uid));
+        Assert.Single(a.Cloud.Takes);
+    }
+
+    // A signed-in player with 777 diamonds whose slot holds a backup of 5.
+    private static AccountHarness BackupWaiting(out string uid)
+    {
+        var a = new AccountHarness(configure: p => p.fairywings = 777);
+        a.BackupRegister("mo@ink.tw", "secret1", "阿墨");
+        uid = a.Auth.CurrentUser!.UserId;
+        a.Cloud!.Given("users/" + uid, "{\"playername\":\"阿墨\",\"fairydust\":\"5\",\"beforeupdatetime\":\"2026-03-01\",\"weapon\":\"\"}");
+        return a;
     }
 
     [Theory]

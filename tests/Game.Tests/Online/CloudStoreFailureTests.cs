@@ -18,6 +18,7 @@ public class CloudStoreFailureTests
         public void Read(string path, Action<CloudRead> onComplete) => throw new InvalidOperationException("store exploded");
         public void Write(string path, string json, Action<CloudResult>? onComplete = null) => throw new InvalidOperationException("store exploded");
         public void Update(string path, IReadOnlyDictionary<string, object?> values, Action<CloudResult>? onComplete = null) => throw new InvalidOperationException("store exploded");
+        public void Take(string path, string json, Action<CloudRead> onComplete) => throw new InvalidOperationException("store exploded");
     }
 
     private static void EndsOnFailurePanel(HeadlessHost h, string text)

@@ -118,6 +118,15 @@ internal sealed class SharedCloud
             if (onComplete != null) host.MainThread.Post(() => onComplete(CloudResult.Done));
         }
 
+        public void Take(string path, string json, Action<CloudRead> onComplete)
+        {
+            var keys = CloudTree.SplitLoose(path);
+            var snapshot = new CloudSnapshot(keys.Length > 0 ? keys[^1] : "", CloudTree.Get(cloud._tree, keys)?.DeepClone());
+            CloudTree.TryParse(json, out var node, out _);
+            CloudTree.Set(cloud._tree, keys, node);
+            host.MainThread.Post(() => onComplete(CloudRead.Of(snapshot)));
+        }
+
         public void Update(string path, IReadOnlyDictionary<string, object?> values, Action<CloudResult>? onComplete = null)
         {
             var keys = CloudTree.SplitLoose(path);

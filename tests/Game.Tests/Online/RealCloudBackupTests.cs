@@ -82,4 +82,52 @@ public sealed class RealCloudBackupTests : IDisposable
         Assert.Equal(10f, player_Data.For(second.Host)!.fairywings);
         Assert.DoesNotContain(second.Host.Log.Entries, e => e.Message.Contains("brand-new"));
     }
+
+    private static void SignIn(HeadlessHost h, string email, string password)
+    {
+        Type(h, B + "LoginPage/Email", email);
+        Type(h, B + "LoginPage/Password", password);
+        h.Tap(B + "LoginPage/LoginButton");
+        h.RunSeconds(1);
+    }
+
+    [Fact]
+    public void Two_data_folders_downloading_one_backup_at_once_apply_it_exactly_once()
+    {
+        var first = Town(p => p.fairywings = 4321);
+        first.Tap(B + "RegisterTab");
+        Type(first, B + "RegisterPage/Email", "twin@ink.tw");
+        Type(first, B + "RegisterPage/Password", "secret1");
+        Type(first, B + "RegisterPage/Confirm", "secret1");
+        Type(first, B + "RegisterPage/Nickname", "雙");
+        first.Tap(B + "RegisterPage/RegisterButton");
+        first.RunSeconds(1);
+        first.Tap(B + "DataPage/UploadButton");
+        first.RunSeconds(1);
+        Assert.Equal(firebase_auth.UploadDoneText, first.LabelText(B + "DataPage/Tips"));
+
+        var left = Town(p => p.fairywings = 1);
+        var right = Town(p => p.fairywings = 2);
+        SignIn(left, "twin@ink.tw", "secret1");
+        SignIn(right, "twin@ink.tw", "secret1");
+        Assert.True(left.Get<Button>(B + "DataPage/DownloadButton").interactable);
+        Assert.True(right.Get<Button>(B + "DataPage/DownloadButton").interactable);
+
+        // both ask before either hears back: both reads see the backup, only the take decides
+        left.FindComponent<firebase_auth>().downloaddata_TO_localfile();
+        right.FindComponent<firebase_auth>().downloaddata_TO_localfile();
+        for (var i = 0; i < 60; i++) { left.RunFrames(1); right.RunFrames(1); }
+
+        var tips = new[] { left.LabelText(B + "DataPage/Tips"), right.LabelText(B + "DataPage/Tips") };
+        Assert.Single(tips, t => t == firebase_auth.DownloadDoneText);
+        Assert.Single(tips, t => t == firebase_auth.NoBackupText);
+        var diamonds = new[] { player_Data.For(left.Host)!.fairywings, player_Data.For(right.Host)!.fairywings };
+        Assert.Single(diamonds, d => d == 4321f);
+        Assert.Contains(diamonds, d => d is 1f or 2f);
+        var service = new Inkblade.Cloud.CloudService(new Inkblade.Cloud.CloudServiceOptions { DatabasePath = Path.Combine(_cloud, "cloud.db") });
+        var session = service.SignIn("twin@ink.tw", "secret1").Value!;
+        var slot = service.Read(session.Token, "users/" + session.Account.UserId).Value!;
+        Assert.Equal("", slot["beforeupdatetime"]!.ToString());
+        Assert.Equal("雙", slot["playername"]!.ToString());
+    }
 }
