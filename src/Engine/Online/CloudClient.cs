@@ -178,6 +178,16 @@ public sealed class CloudClient : IDisposable
         }
     }
 
+    private string? _endedSignIn;
+
+    /// <summary>The e-mail of a kept sign-in the service had ended, once; null otherwise.</summary>
+    internal string? TakeEndedSignIn()
+    {
+        var email = _endedSignIn;
+        _endedSignIn = null;
+        return email;
+    }
+
     /// <summary>Forgets the session here and in the data folder.</summary>
     internal void ForgetSignIn()
     {
@@ -201,7 +211,9 @@ public sealed class CloudClient : IDisposable
         // a session ended elsewhere (a password reset, another sign-out) is forgotten; a cloud out of reach keeps it
         Call(c => Transport.UserOf(token, c), end =>
         {
-            if (end.Result.Error?.Code == ServiceError.UserNotFound && Token == token) ForgetSignIn();
+            if (end.Result.Error?.Code != ServiceError.UserNotFound || Token != token) return;
+            _endedSignIn = account.Email;
+            ForgetSignIn();
         });
     }
 

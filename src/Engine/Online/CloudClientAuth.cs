@@ -13,6 +13,9 @@ public sealed class CloudClientAuth : ICloudAuth
     public CloudUser? CurrentUser => _client.CurrentUser;
 
     /// <inheritdoc />
+    public string? TakeEndedSignIn() => _client.TakeEndedSignIn();
+
+    /// <inheritdoc />
     public void SignIn(string email, string password, Action<AuthResult> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);

@@ -68,4 +68,10 @@ public interface ICloudAuth
 
     /// <summary>Sends a password-reset mail to the account's address (completes with a null user).</summary>
     void SendPasswordReset(string email, Action<AuthResult> onComplete);
+
+    /// <summary>
+    /// The e-mail of a kept sign-in that the service had already ended (a password reset or a sign-out elsewhere),
+    /// handed out once so a panel can say why the player is signed out; null otherwise.
+    /// </summary>
+    string? TakeEndedSignIn() => null;
 }

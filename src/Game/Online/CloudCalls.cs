@@ -35,6 +35,12 @@ public static class CloudCalls
     }
 
     /// <summary>The account service, or null when the host has none (an error only when the player asked for it).</summary>
+    /// <summary>Why the player is signed out when the kept sign-in was ended elsewhere; null when it was not.</summary>
+    public static string? EndedSignInText(ICloudAuth? auth) =>
+        auth?.CurrentUser == null && auth?.TakeEndedSignIn() is { } email
+            ? "先前的登入（" + Inkblade.Game.Town.WeaponRecordText.Literal(email) + "）已失效：密碼可能已重設，或已在其他地方登出。請重新登入。"
+            : null;
+
     public static ICloudAuth? Auth(GameHost host, bool asked = true)
     {
         try { return host.Auth; }

@@ -88,6 +88,7 @@ public sealed partial class firebase_auth : Component
         註冊按鈕?.SetActive(!signedIn);
         登出按鈕?.SetActive(signedIn);
         if (!signedIn) SetButtons(false, false);
+        if (CloudCalls.EndedSignInText(auth) is { } ended && logindatatext) logindatatext!.text = ended;
     }
 
     public void logincheckData()

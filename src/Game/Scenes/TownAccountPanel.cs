@@ -20,7 +20,9 @@ public static class TownAccountPanel
         if (acc?.登入黑畫面 is not { } panel) return;
         panel.SetActive(true);
         panel.Transform.SetAsLastSibling();
-        var signedIn = CloudCalls.Auth(host, asked: false)?.CurrentUser != null;
+        var auth = CloudCalls.Auth(host, asked: false);
+        var signedIn = auth?.CurrentUser != null;
+        if (CloudCalls.EndedSignInText(auth) is { } ended && acc.登入面板tipstext != null) acc.登入面板tipstext.text = ended;
         if (acc.登入資料panel?.ActiveSelf == true && signedIn) return;
         acc.登入panel?.SetActive(!signedIn);
         acc.登入資料panel?.SetActive(false);

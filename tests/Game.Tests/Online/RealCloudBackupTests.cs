@@ -20,9 +20,9 @@ public sealed class RealCloudBackupTests : IDisposable
         if (Directory.Exists(_cloud)) Directory.Delete(_cloud, true);
     }
 
-    private HeadlessHost Town(Action<player_Data>? configure = null)
+    private HeadlessHost Town(Action<player_Data>? configure = null, string? dataDirectory = null)
     {
-        var h = new HeadlessHost(random: new ScriptedRandom(11));
+        var h = new HeadlessHost(random: new ScriptedRandom(11), dataDirectory: dataDirectory);
         _hosts.Add(h);
         GameBoot.Configure(h.Host);
         h.Host.CloudClient = CloudClient.Embedded(h.Host, _cloud);
@@ -34,6 +34,52 @@ public sealed class RealCloudBackupTests : IDisposable
     }
 
     private static void Type(HeadlessHost h, string path, string text) => h.TypeInto(path, text, pressEnter: false);
+
+    [Fact]
+    public void A_sign_in_ended_by_a_password_reset_elsewhere_is_explained_once_when_the_panel_next_opens()
+    {
+        var folder = _cloud + "-a";
+        try
+        {
+            var first = Town(dataDirectory: folder);
+            first.Tap(B + "RegisterTab");
+            Type(first, B + "RegisterPage/Email", "mo@ink.tw");
+            Type(first, B + "RegisterPage/Password", "secret1");
+            Type(first, B + "RegisterPage/Confirm", "secret1");
+            Type(first, B + "RegisterPage/Nickname", "阿墨");
+            first.Tap(B + "RegisterPage/RegisterButton");
+            first.RunSeconds(1);
+            Assert.NotNull(first.Host.Auth.CurrentUser);
+            _hosts.Remove(first);
+            first.Dispose();
+
+            var service = new Inkblade.Cloud.CloudService(new Inkblade.Cloud.CloudServiceOptions { DatabasePath = Path.Combine(_cloud, "cloud.db") });
+            Assert.True(service.RequestPasswordReset("mo@ink.tw").Ok);
+            var mail = File.ReadAllText(Directory.GetFiles(Path.Combine(_cloud, "outbox"), "*.eml").Single());
+            Assert.True(service.ResetPassword(Inkblade.Cloud.ResetMail.TokenIn(mail), "brand-new").Ok);
+
+            // the same data folder starts again: its kept sign-in was ended by the reset
+            var again = Town(dataDirectory: folder);
+            again.RunSeconds(1);
+            Assert.Null(again.Host.Auth.CurrentUser);
+            again.Tap("Canvas/" + TownBackupPanel.PanelName + "/Body/Close");
+            again.Tap("Canvas/TownView/MainPage/Offers/BackupButton");
+            Assert.Contains("先前的登入（mo@ink.tw）已失效", again.LabelText(B + "LoginPage/Tips"));
+            // told once: typing clears it and it does not come back
+            Type(again, B + "LoginPage/Email", "mo@ink.tw");
+            again.Tap("Canvas/" + TownBackupPanel.PanelName + "/Body/Close");
+            again.Tap("Canvas/TownView/MainPage/Offers/BackupButton");
+            Assert.DoesNotContain("已失效", again.LabelText(B + "LoginPage/Tips"));
+            Assert.Null(again.Host.Auth.TakeEndedSignIn());
+        }
+        finally
+        {
+            foreach (var h in _hosts) h.Dispose();
+            _hosts.Clear();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
 
     [Fact]
     public void A_backup_registered_and_uploaded_in_one_data_folder_restores_once_in_another_after_a_password_reset()
