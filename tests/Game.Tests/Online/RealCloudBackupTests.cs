@@ -35,6 +35,18 @@ public sealed class RealCloudBackupTests : IDisposable
 
     private static void Type(HeadlessHost h, string path, string text) => h.TypeInto(path, text, pressEnter: false);
 
+    // registers through the backup panel's form, password "secret1", and lets the answer arrive
+    private static void Register(HeadlessHost h, string email, string nickname)
+    {
+        h.Tap(B + "RegisterTab");
+        Type(h, B + "RegisterPage/Email", email);
+        Type(h, B + "RegisterPage/Password", "secret1");
+        Type(h, B + "RegisterPage/Confirm", "secret1");
+        Type(h, B + "RegisterPage/Nickname", nickname);
+        h.Tap(B + "RegisterPage/RegisterButton");
+        h.RunSeconds(1);
+    }
+
     [Fact]
     public void A_sign_in_ended_by_a_password_reset_elsewhere_is_explained_once_when_the_panel_next_opens()
     {
@@ -42,13 +54,7 @@ public sealed class RealCloudBackupTests : IDisposable
         try
         {
             var first = Town(dataDirectory: folder);
-            first.Tap(B + "RegisterTab");
-            Type(first, B + "RegisterPage/Email", "mo@ink.tw");
-            Type(first, B + "RegisterPage/Password", "secret1");
-            Type(first, B + "RegisterPage/Confirm", "secret1");
-            Type(first, B + "RegisterPage/Nickname", "阿墨");
-            first.Tap(B + "RegisterPage/RegisterButton");
-            first.RunSeconds(1);
+            Register(first, "mo@ink.tw", "阿墨");
             Assert.NotNull(first.Host.Auth.CurrentUser);
             _hosts.Remove(first);
             first.Dispose();
@@ -85,13 +91,7 @@ public sealed class RealCloudBackupTests : IDisposable
     public void A_backup_registered_and_uploaded_in_one_data_folder_restores_once_in_another_after_a_password_reset()
     {
         var first = Town(p => { p.fairywings = 4321; p.mat[6] = 77; });
-        first.Tap(B + "RegisterTab");
-        Type(first, B + "RegisterPage/Email", "Mo@Ink.tw");
-        Type(first, B + "RegisterPage/Password", "secret1");
-        Type(first, B + "RegisterPage/Confirm", "secret1");
-        Type(first, B + "RegisterPage/Nickname", "阿墨");
-        first.Tap(B + "RegisterPage/RegisterButton");
-        first.RunSeconds(1);
+        Register(first, "Mo@Ink.tw", "阿墨");
         var uid = first.Host.Auth.CurrentUser!.UserId;
         Assert.True(uid.Length >= 20);
         first.Tap(B + "DataPage/UploadButton");
@@ -141,13 +141,7 @@ public sealed class RealCloudBackupTests : IDisposable
     public void Two_data_folders_downloading_one_backup_at_once_apply_it_exactly_once()
     {
         var first = Town(p => p.fairywings = 4321);
-        first.Tap(B + "RegisterTab");
-        Type(first, B + "RegisterPage/Email", "twin@ink.tw");
-        Type(first, B + "RegisterPage/Password", "secret1");
-        Type(first, B + "RegisterPage/Confirm", "secret1");
-        Type(first, B + "RegisterPage/Nickname", "雙");
-        first.Tap(B + "RegisterPage/RegisterButton");
-        first.RunSeconds(1);
+        Register(first, "twin@ink.tw", "雙");
         first.Tap(B + "DataPage/UploadButton");
         first.RunSeconds(1);
         Assert.Equal(firebase_auth.UploadDoneText, first.LabelText(B + "DataPage/Tips"));
