@@ -17,8 +17,13 @@ public sealed class FailureModeTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var c in _held) c.Dispose();
+        // stop accepting first, then close what was held; the accept loop adds under the same lock
         _listener.Stop();
+        lock (_held)
+        {
+            foreach (var c in _held) c.Dispose();
+            _held.Clear();
+        }
     }
 
     // accepts every connection, reads the request, and never answers
