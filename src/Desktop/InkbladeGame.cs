@@ -60,6 +60,9 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
             Audio = new MonoGameAudio(hostLog),
         });
         _host.Log.Sink = e => Console.Error.WriteLine($"[{e.Level}] {e.Message}");
+        // the sound output was made before the host: its lines go to the host's log, under the host's filter
+        log.MinimumLevel = LogLevel.Info;
+        log.Sink = e => _host.Log.Write(e.Level, e.Message);
         GameBoot.Configure(_host, logAll: options.LogAll);
         if (options.CloudDir != null) _host.Settings[CloudClient.CloudDirSetting] = options.CloudDir;
         if (options.CloudUrl != null) _host.Settings[CloudClient.CloudUrlSetting] = options.CloudUrl;

@@ -45,11 +45,13 @@ public sealed class MonoGameAudio(Log log) : IAudioOutput
         try
         {
             _music?.Stop();
+            log.Info($"music: {clip.name} requested");
             _music = Effect(clip)?.CreateInstance();
             if (_music == null) return;
             _music.IsLooped = loop;
             _music.Volume = Math.Clamp(volume, 0, 1);
             _music.Play();
+            if (_music.State == SoundState.Playing) log.Info($"music: {clip.name} playing");
         }
         catch (Exception e) when (!_dead) { _dead = true; log.Error($"music failed, staying silent ({e.Message})"); }
     }

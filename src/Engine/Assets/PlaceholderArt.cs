@@ -8,7 +8,7 @@ namespace Inkblade.Engine;
 /// companions figures, enemies and bosses creatures, cards card faces. A game can ask for a look of its own for a
 /// path (<see cref="Looks"/>), so kinds that share a folder (ores and common materials) still look apart.
 /// </summary>
-public static class PlaceholderArt
+public static partial class PlaceholderArt
 {
     private static readonly string[] GradeColors = { "#FFFFFF", "#5BD75B", "#4FC3F7", "#FFD24A", "#C77DFF", "#FFB144", "#FF5B5B", "#FF5B5B" };
 
@@ -54,8 +54,8 @@ public static class PlaceholderArt
             "Sp_Materials_" => Draw(path, 96, 96, (p, c) => Orb(p, c, Hsv(((id * 83) % 360) / 360f, 0.55f, 1f))),
             "WeaponSlot" => Draw(path, 128, 128, (p, c) => Weapon(p, c, WeaponKindOf(id), Hsv(((id * 29) % 360) / 360f, 0.35f, 0.95f))),
             "Icon" => Draw(path, 128, 128, (p, c) => key == "block" ? Block(p, c) : Frame(p, c, Color.Hex(GradeColors[Math.Clamp(id, 0, 7)]), id >= 6)),
-            "Npc_Sprite" or "smallcharacter" => Draw(path, 128, 160, (p, c) => Figure(p, c, Hsv(((id * 61) % 360) / 360f, 0.5f, 0.9f))),
-            "Battleenemy" or "Boss" => Draw(path, 192, 192, (p, c) => Creature(p, c, Hsv(((id * 37) % 360) / 360f, 0.6f, 0.85f), family == "Boss")),
+            "Npc_Sprite" or "smallcharacter" => Draw(path, 128, 160, (p, c) => Figure(p, c, id)),
+            "Battleenemy" or "Boss" => Draw(path, 192, 192, (p, c) => Creature(p, c, id, family == "Boss")),
             "Card" => Draw(path, 160, 224, (p, c) => Card(p, c, Hsv(((id * 53) % 360) / 360f, 0.45f, 0.85f), id)),
             "Background" or "BG" => Draw(path, 90, 160, (p, c) => Backdrop(p, c, Hsv(hue, 0.35f, 0.35f)), opaque: true),
             _ => Draw(path, 64, 64, (p, c) => Rounded(p, c, Hsv(hue, 0.4f, 0.8f))),
@@ -298,46 +298,6 @@ public static class PlaceholderArt
         var d = MathF.Max(MathF.Min(d1, d2), q.Length() - s.X * 0.4f);
         var res = Over(Color.Clear, new Color(0, 0, 0, 0.55f), Cover(Box(p, c, s * 0.46f, s.X * 0.12f)));
         return Over(res, new Color(1f, 0.35f, 0.35f), Cover(d));
-    }
-
-    private static Color Figure(Vector2 p, Vector2 s, Color col)
-    {
-        var head = Circle(p, s * new Vector2(0.5f, 0.26f), s.X * 0.17f);
-        var body = Box(p, s * new Vector2(0.5f, 0.68f), s * new Vector2(0.28f, 0.24f), s.X * 0.2f);
-        var res = Over(Color.Clear, Color.Black.WithAlpha(0.6f), Cover(MathF.Min(head, body) - 3));
-        res = Over(res, col, Cover(body));
-        res = Over(res, new Color(1f, 0.87f, 0.74f), Cover(head));
-        var hair = MathF.Max(head, -(p.Y - s.Y * 0.22f));
-        res = Over(res, col * new Color(0.5f, 0.5f, 0.5f), Cover(-hair < 0 ? 1 : hair));
-        var eyeL = Circle(p, s * new Vector2(0.44f, 0.28f), s.X * 0.025f);
-        var eyeR = Circle(p, s * new Vector2(0.56f, 0.28f), s.X * 0.025f);
-        return Over(res, Color.Black, Cover(MathF.Min(eyeL, eyeR)));
-    }
-
-    private static Color Creature(Vector2 p, Vector2 s, Color col, bool boss)
-    {
-        var c = s * new Vector2(0.5f, 0.56f);
-        var q = p - c;
-        var ang = MathF.Atan2(q.Y, q.X);
-        var wobble = 1f + 0.08f * MathF.Sin(ang * 5 + col.R * 10);
-        var d = q.Length() - s.X * 0.36f * wobble;
-        if (boss)
-        {
-            var hornL = Circle(p, s * new Vector2(0.3f, 0.2f), s.X * 0.07f);
-            var hornR = Circle(p, s * new Vector2(0.7f, 0.2f), s.X * 0.07f);
-            d = MathF.Min(d, MathF.Min(hornL, hornR));
-        }
-        var res = Over(Color.Clear, Color.Black.WithAlpha(0.65f), Cover(d - 4));
-        var shade = 1.15f - (p.Y / s.Y) * 0.5f;
-        res = Over(res, new Color(col.R * shade, col.G * shade, col.B * shade), Cover(d));
-        var eyeL = Circle(p, s * new Vector2(0.4f, 0.5f), s.X * 0.06f);
-        var eyeR = Circle(p, s * new Vector2(0.6f, 0.5f), s.X * 0.06f);
-        res = Over(res, Color.White, Cover(MathF.Min(eyeL, eyeR)));
-        var pupilL = Circle(p, s * new Vector2(0.41f, 0.51f), s.X * 0.028f);
-        var pupilR = Circle(p, s * new Vector2(0.61f, 0.51f), s.X * 0.028f);
-        res = Over(res, boss ? new Color(0.9f, 0.1f, 0.1f) : Color.Black, Cover(MathF.Min(pupilL, pupilR)));
-        var mouth = Box(p, s * new Vector2(0.5f, 0.68f), s * new Vector2(0.12f, 0.02f), 2);
-        return Over(res, Color.Black.WithAlpha(0.8f), Cover(mouth));
     }
 
     private static Color Card(Vector2 p, Vector2 s, Color col, int id)

@@ -33,6 +33,7 @@ public sealed class audiomanager : Component
         pdata = FindObjectOfType<player_Data>();
         if (pdata != null) pdata.voice_volume = LoadVoiceStep(Host);
         setupVolume();
+        if (bgm_ is { clip: not null, isPlaying: false }) bgm_.Play();
     }
 
     public void setupVolume()

@@ -11,6 +11,7 @@ public static class AdventureScene
         var root = UiKit.Root(host, "Canvas");
         UiKit.Image(root, "Background", Theme.Ink).transform.Stretch();
         var loader = SceneCommon.AddServices(root);
+        SceneCommon.AddMusic(loader.gameObject, "Music/battle");
         // the tables load before anything in the scene reads them
         LibrarySetup.Create(root).getdata();
         BattleScreen.Build(root);

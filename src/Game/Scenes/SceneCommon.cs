@@ -31,6 +31,18 @@ public static class SceneCommon
         return services.AddComponent<scmanager>();
     }
 
+    /// <summary>Gives the scene's sound player a looping music source playing the clip at this path; it starts with the player's music volume.</summary>
+    public static void AddMusic(GameObject services, string clipPath)
+    {
+        var audio = services.GetComponent<audiomanager>();
+        if (audio == null) return;
+        var music = services.Host.CreateObject("Music", services).AddComponent<AudioSource>();
+        music.isMusic = true;
+        music.loop = true;
+        music.clip = services.Host.Resources.LoadClip(clipPath);
+        audio.bgm_ = music;
+    }
+
     /// <summary>Puts the loading page and the tap effect on top of everything the scene built.</summary>
     public static void Finish(GameObject root, scmanager loader)
     {

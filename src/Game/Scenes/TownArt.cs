@@ -32,40 +32,136 @@ public static class TownArt
     }
 
     /// <summary>
-    /// A building of the town: walls, a pointed roof, a door and two windows, in the given colours. A gate is two
-    /// posts under a beam with an open middle.
+    /// A building of the town in the given colours. Each station has an outline of its own so a player finds it
+    /// at a glance: the forge a chimney with smoke, the armoury crossed blades, the storehouse wide doors and
+    /// crates, the companions' house two floors of lanterns, the academy a tiered tower, the church a spire with a
+    /// round window; a gate is two posts under a beam with light in the middle. Other names get a plain house.
     /// </summary>
     public static Sprite Building(string name, Color wall, Color roof, bool gate = false)
     {
         const int size = 96;
         var px = new uint[size * size];
-        var trim = Color.Hex("#14161C");
-        var glow = Color.Hex("#FFE9A8");
+        var look = gate ? Look.Gate : LookOf(name);
         for (var y = 0; y < size; y++)
-        {
             for (var x = 0; x < size; x++)
-            {
-                var c = gate ? GatePixel(x, y, wall, roof, glow) : HousePixel(x, y, wall, roof, glow, trim);
-                px[y * size + x] = c.ToRgba32();
-            }
-        }
+                px[y * size + x] = (look == Look.Gate ? GatePixel(x, y, wall, roof, Glow) : BuildingPixel(look, x + 0.5f, y + 0.5f, wall, roof)).ToRgba32();
         return new Sprite("Town/" + name, size, size, px);
     }
 
-    private static Color HousePixel(int x, int y, Color wall, Color roof, Color glow, Color trim)
+    private enum Look { House, Forge, Armoury, Storehouse, Lodge, Academy, Church, Gate }
+
+    private static Look LookOf(string name) => name switch
     {
-        // roof: a triangle from y 8 to 40 over the whole width
-        if (y >= 8 && y < 40)
+        "ForgeStation" => Look.Forge,
+        "BagStation" => Look.Armoury,
+        "MatBagStation" => Look.Storehouse,
+        "CompanionStation" => Look.Lodge,
+        "SchoolStation" => Look.Academy,
+        "ChurchStation" => Look.Church,
+        _ => Look.House,
+    };
+
+    private static readonly Color Trim = Color.Hex("#14161C");
+    private static readonly Color Glow = Color.Hex("#FFE9A8");
+    private static readonly Color Wood = Color.Hex("#5A3A22");
+
+    // signed distances in pixels of the 96-pixel picture, negative inside
+    private static float Rect(float x, float y, float x0, float y0, float x1, float y1) =>
+        MathF.Max(MathF.Max(x0 - x, x - x1), MathF.Max(y0 - y, y - y1));
+
+    // a roof: a triangle with its peak at (cx, top) and its eaves at y = bottom, half as wide as given
+    private static float Roof(float x, float y, float cx, float top, float bottom, float half) =>
+        MathF.Max(y - bottom, MathF.Abs(x - cx) - half * (y - top) / (bottom - top));
+
+    private static float Disc(float x, float y, float cx, float cy, float r) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
+
+    private static Color Paint(Color under, Color over, float d) =>
+        d < -1 ? over : d < 0 ? Color.Lerp(under, over, -d) with { A = MathF.Max(under.A, -d) } : under;
+
+    // an outlined shape: the trim colour a pixel wide round the fill
+    private static Color Shape(Color under, Color fill, float d) => Paint(Paint(under, Trim, d - 1.2f), fill, d);
+
+    private static Color BuildingPixel(Look look, float x, float y, Color wall, Color roof)
+    {
+        var c = Color.Clear;
+        switch (look)
         {
-            var half = (y - 8) * 48 / 32 + 2;
-            if (Math.Abs(x - 48) <= half) return y == 39 || Math.Abs(x - 48) >= half - 1 ? trim : roof;
-            return Color.Clear;
+            case Look.Forge:
+                c = Shape(c, Color.Hex("#3C3C44"), Rect(x, y, 64, 10, 76, 40));
+                for (var k = 0; k < 3; k++) c = Paint(c, new Color(0.8f, 0.8f, 0.85f, 0.55f - k * 0.12f), Disc(x, y, 72 + k * 5, 6 - k * 3, 4 + k));
+                c = Shape(c, roof, Roof(x, y, 44, 18, 44, 42));
+                c = Shape(c, wall, Rect(x, y, 10, 44, 80, 93));
+                // an open furnace door glowing orange
+                c = Shape(c, Color.Hex("#FF9A3C"), Rect(x, y, 20, 60, 46, 93) + (y < 66 ? 0 : 0));
+                c = Paint(c, Color.Hex("#FFD27A"), Rect(x, y, 25, 70, 41, 93));
+                // the anvil sign
+                c = Shape(c, Color.Hex("#2A2A30"), MathF.Min(Rect(x, y, 54, 62, 74, 68), Rect(x, y, 60, 68, 68, 78)));
+                break;
+            case Look.Armoury:
+                c = Shape(c, roof, Rect(x, y, 6, 28, 90, 40));
+                c = Shape(c, wall, Rect(x, y, 12, 40, 84, 93));
+                c = Shape(c, Wood, Rect(x, y, 38, 64, 58, 93));
+                // two crossed blades over the door
+                for (var side = -1; side <= 1; side += 2)
+                {
+                    var u = (x - 48) * 0.707f * side + (y - 16) * 0.707f;
+                    var v = -(x - 48) * 0.707f * side + (y - 16) * 0.707f;
+                    c = Shape(c, Color.Hex("#D8DEE8"), MathF.Max(MathF.Abs(u) - 2f, MathF.Abs(v) - 15));
+                }
+                c = Shape(c, Glow, MathF.Min(Rect(x, y, 18, 50, 30, 60), Rect(x, y, 66, 50, 78, 60)));
+                break;
+            case Look.Storehouse:
+                c = Shape(c, roof, Roof(x, y, 48, 12, 46, 50));
+                c = Shape(c, wall, Rect(x, y, 8, 46, 88, 93));
+                // wide barn doors with a cross brace
+                var door = Rect(x, y, 26, 56, 70, 93);
+                c = Shape(c, Wood, door);
+                var brace = MathF.Min(MathF.Abs((x - 26) * 37 / 44f - (y - 56)), MathF.Abs((70 - x) * 37 / 44f - (y - 56))) - 1.5f;
+                c = Paint(c, Trim, MathF.Max(brace, door));
+                c = Shape(c, Color.Hex("#B08850"), Rect(x, y, 74, 78, 92, 93));
+                c = Shape(c, Color.Hex("#B08850"), Rect(x, y, 4, 82, 20, 93));
+                break;
+            case Look.Lodge:
+                c = Shape(c, roof, Roof(x, y, 48, 8, 30, 46));
+                c = Shape(c, wall, Rect(x, y, 14, 30, 82, 58));
+                c = Shape(c, roof, Rect(x, y, 6, 56, 90, 62));
+                c = Shape(c, wall, Rect(x, y, 10, 62, 86, 93));
+                c = Shape(c, Wood, Rect(x, y, 40, 70, 56, 93));
+                c = Shape(c, Glow, MathF.Min(Rect(x, y, 22, 38, 34, 50), Rect(x, y, 62, 38, 74, 50)));
+                // red lanterns hanging from the eaves
+                foreach (var lx in new[] { 16f, 80f })
+                    c = Shape(c, Color.Hex("#E0483C"), Disc(x, y, lx, 70, 5));
+                break;
+            case Look.Academy:
+                // three tiers, each narrower, each with an upturned roof
+                for (var t = 0; t < 3; t++)
+                {
+                    var top = 14 + t * 26f;
+                    var half = 22 + t * 10f;
+                    c = Shape(c, roof, Roof(x, y, 48, top - 8, top + 6, half + 10));
+                    c = Shape(c, wall, Rect(x, y, 48 - half, top + 6, 48 + half, top + 24));
+                    c = Paint(c, Glow, Rect(x, y, 44, top + 10, 52, top + 20));
+                }
+                c = Shape(c, Color.Hex("#FFD24A"), Disc(x, y, 48, 5, 3));
+                break;
+            case Look.Church:
+                c = Shape(c, roof, Roof(x, y, 48, 2, 34, 10));
+                c = Shape(c, wall, Rect(x, y, 38, 32, 58, 60));
+                c = Shape(c, roof, Roof(x, y, 48, 40, 56, 42));
+                c = Shape(c, wall, Rect(x, y, 10, 56, 86, 93));
+                c = Shape(c, Color.Hex("#8FD3FF"), Disc(x, y, 48, 45, 6));
+                // an arched door
+                c = Shape(c, Wood, MathF.Min(Rect(x, y, 40, 74, 56, 93), Disc(x, y, 48, 74, 8)));
+                c = Shape(c, Glow, MathF.Min(Rect(x, y, 18, 66, 28, 80), Rect(x, y, 68, 66, 78, 80)));
+                break;
+            default:
+                c = Shape(c, roof, Roof(x, y, 48, 8, 40, 48));
+                c = Shape(c, wall, Rect(x, y, 12, 40, 84, 93));
+                c = Shape(c, Wood, Rect(x, y, 40, 66, 56, 93));
+                c = Shape(c, Glow, MathF.Min(Rect(x, y, 20, 50, 34, 62), Rect(x, y, 62, 50, 76, 62)));
+                break;
         }
-        if (y < 40 || y >= 94 || x < 12 || x >= 84) return Color.Clear;
-        if (x == 12 || x == 83 || y == 93) return trim;
-        if (x >= 40 && x < 56 && y >= 66) return y == 66 || x == 40 || x == 55 ? trim : Color.Hex("#5A3A22");
-        var inWindow = y >= 50 && y < 62 && ((x >= 20 && x < 34) || (x >= 62 && x < 76));
-        return inWindow ? glow : wall;
+        return c;
     }
 
     private static Color GatePixel(int x, int y, Color post, Color beam, Color glow)

@@ -87,10 +87,7 @@ public static class TownScene
     {
         var audio = services.GetComponent<audiomanager>();
         if (audio == null) return;
-        var music = services.Host.CreateObject("Music", services).AddComponent<AudioSource>();
-        music.isMusic = true;
-        music.loop = true;
-        audio.bgm_ = music;
+        SceneCommon.AddMusic(services, "Music/town");
         audio.voice_ = services.Host.CreateObject("Voice", services).AddComponent<AudioSource>();
     }
 
