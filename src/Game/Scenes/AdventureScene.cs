@@ -10,11 +10,11 @@ public static class AdventureScene
     {
         var root = UiKit.Root(host, "Canvas");
         UiKit.Image(root, "Background", Theme.Ink).transform.Stretch();
-        var loader = SceneCommon.AddServices(root);
+        var loader = SceneCommon.AddServices(root, out var ads);
         // the tables load before anything in the scene reads them
         LibrarySetup.Create(root).getdata();
         BattleScreen.Build(root);
-        CardMapScreen.Build(root);
+        ads.payee = CardMapScreen.Build(root);
         EventRunScreen.Build(root);
         SceneCommon.Finish(root, loader);
     }
