@@ -6,6 +6,7 @@ using BenchmarkDotNet.Jobs;
 using Inkblade.Cloud;
 using Inkblade.CloudServer;
 using Inkblade.Engine;
+using Inkblade.Online;
 using Microsoft.AspNetCore.Builder;
 
 namespace Inkblade.CloudBench;

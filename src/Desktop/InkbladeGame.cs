@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Inkblade.Engine;
+using Inkblade.Online;
 using Inkblade.Game.Data;
 using Inkblade.Game.Scenes;
 using Microsoft.Xna.Framework;

@@ -76,20 +76,20 @@ public class AccountTests(CloudFixture cloud)
                 var signed = await Steps.Auth(h, (auth, done) => auth.SignIn("me@example.com", "secret-me", done));
                 uid = signed.User!.UserId;
                 Assert.True((await Steps.Write(h, $"users/{uid}/note", "\"寫入\"")).IsCompletedSuccessfully);
-                var kept = File.ReadAllText(Path.Combine(data, Inkblade.Engine.CloudClient.SignInFileName));
+                var kept = File.ReadAllText(Path.Combine(data, Inkblade.Online.CloudClient.SignInFileName));
                 Assert.DoesNotContain("secret-me", kept);
-                if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(data, Inkblade.Engine.CloudClient.SignInFileName)));
+                if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(data, Inkblade.Online.CloudClient.SignInFileName)));
             }
             string token;
             using (var again = Steps.Game(cloud, kind, data))
             {
                 Assert.Equal(uid, again.Host.Auth.CurrentUser?.UserId);
-                token = Wire.Text(Wire.ObjectOf(File.ReadAllText(Path.Combine(data, Inkblade.Engine.CloudClient.SignInFileName))), "token")!;
+                token = Wire.Text(Wire.ObjectOf(File.ReadAllText(Path.Combine(data, Inkblade.Online.CloudClient.SignInFileName))), "token")!;
                 again.Host.Auth.SignOut();
                 Assert.Null(again.Host.Auth.CurrentUser);
                 await again.Host.CloudClient.WhenIdle();
                 again.RunFrames(1);
-                Assert.False(File.Exists(Path.Combine(data, Inkblade.Engine.CloudClient.SignInFileName)));
+                Assert.False(File.Exists(Path.Combine(data, Inkblade.Online.CloudClient.SignInFileName)));
                 Assert.True((await Steps.Read(again, $"users/{uid}")).IsFaulted);
             }
             Assert.Equal(ServiceError.UserNotFound, cloud.Service.UserOf(token).Error!.Code);

@@ -89,25 +89,6 @@ public sealed class GameHost
     /// <summary>Continuations of the online services, run each frame after the delayed calls.</summary>
     public MainThreadQueue MainThread { get; } = new();
 
-    private IRewardedAdService? _ads;
-    /// <summary>The rewarded-video service; the local countdown stand-in unless one is set.</summary>
-    public IRewardedAdService Ads { get => _ads ??= new LocalRewardedAdService(this); set => _ads = value; }
-
-    private CloudClient? _cloudClient;
-    /// <summary>
-    /// The cloud service behind <see cref="Cloud"/> and <see cref="Auth"/>, made on first use from the settings: a
-    /// server for "cloud_url", else the embedded service over "cloud_dir" (the shared cloud folder by default).
-    /// </summary>
-    public CloudClient CloudClient { get => _cloudClient ??= CloudClient.FromSettings(this); set => _cloudClient = value; }
-
-    private ICloudDatabase? _cloud;
-    /// <summary>The cloud tree database; the <see cref="CloudClient"/>'s unless one is set.</summary>
-    public ICloudDatabase Cloud { get => _cloud ?? CloudClient.Database; set => _cloud = value; }
-
-    private ICloudAuth? _auth;
-    /// <summary>The cloud account service; the <see cref="CloudClient"/>'s unless one is set.</summary>
-    public ICloudAuth Auth { get => _auth ?? CloudClient.Auth; set => _auth = value; }
-
     private Physics2D? _physics;
     /// <summary>The 2D physics world, made when first used.</summary>
     public Physics2D Physics => _physics ??= new Physics2D();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -10,6 +11,9 @@ namespace Inkblade.Engine;
 /// </summary>
 public sealed class CloudSnapshot
 {
+    // the cloud tree's text form: compact, Chinese kept readable
+    private static readonly JsonSerializerOptions TextOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private readonly JsonNode? _node;
 
     /// <summary>Takes a deep copy of the node (null for a missing node) under its last path key.</summary>
@@ -44,7 +48,7 @@ public sealed class CloudSnapshot
     /// <summary>The snapshot of a child or a deeper path; one that does not exist when it is absent.</summary>
     public CloudSnapshot Child(string path)
     {
-        var keys = CloudTree.SplitLoose(path);
+        var keys = (path ?? "").Split('/', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var node = _node;
         foreach (var key in keys)
         {
@@ -65,14 +69,20 @@ public sealed class CloudSnapshot
         JsonValue v when v.GetValueKind() == JsonValueKind.True => bool.TrueString,
         JsonValue v when v.GetValueKind() == JsonValueKind.False => bool.FalseString,
         JsonValue v when v.GetValueKind() == JsonValueKind.Number => NumberText(v),
-        _ => _node.ToJsonString(CloudTree.JsonOptions),
+        _ => _node.ToJsonString(TextOptions),
     };
 
     /// <summary>A child's value as text; null when the child is absent.</summary>
     public string? ChildText(string path) => Child(path).ValueText;
 
     /// <summary>The node as JSON text; null when it does not exist.</summary>
-    public string? GetRawJsonValue() => _node?.ToJsonString(CloudTree.JsonOptions);
+    public string? GetRawJsonValue() => _node?.ToJsonString(TextOptions);
 
-    private static string NumberText(JsonValue v) => Inkblade.Cloud.TreeRules.NumberText(v);
+    // a whole number as it is, any other in its shortest round-trip form, as the cloud service writes them
+    private static string NumberText(JsonValue v)
+    {
+        var raw = v.ToJsonString();
+        if (long.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole)) return whole.ToString(CultureInfo.InvariantCulture);
+        return double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d.ToString("R", CultureInfo.InvariantCulture) : raw;
+    }
 }

@@ -1,29 +1,27 @@
-using Inkblade.Cloud;
-
 namespace Inkblade.Engine;
 
 /// <summary>The account signed in to the cloud: its random id, its e-mail and its display name.</summary>
 public sealed record CloudUser(string UserId, string Email, string DisplayName);
 
-/// <summary>Why an account call failed; the codes are the cloud service's own (<see cref="ServiceError"/>).</summary>
+/// <summary>Why an account call failed; the codes are the cloud service's own (a test holds them equal to the service's).</summary>
 public sealed record AuthError(int Code, string Message)
 {
     /// <summary>Any failure not named below (the store could not be read or written, a bad request).</summary>
-    public const int Failure = ServiceError.AuthFailure;
+    public const int Failure = 1;
     /// <summary>Registration with an e-mail that already has an account.</summary>
-    public const int EmailAlreadyInUse = ServiceError.EmailAlreadyInUse;
+    public const int EmailAlreadyInUse = 8;
     /// <summary>The e-mail is not a well-formed address.</summary>
-    public const int InvalidEmail = ServiceError.InvalidEmail;
+    public const int InvalidEmail = 11;
     /// <summary>The password does not match the account's.</summary>
-    public const int WrongPassword = ServiceError.WrongPassword;
+    public const int WrongPassword = 12;
     /// <summary>Too many failed attempts in a short time.</summary>
-    public const int TooManyRequests = ServiceError.TooManyRequests;
+    public const int TooManyRequests = 13;
     /// <summary>No account has this e-mail.</summary>
-    public const int UserNotFound = ServiceError.UserNotFound;
+    public const int UserNotFound = 14;
     /// <summary>The service could not be reached, did not answer in time, or the connection was lost.</summary>
-    public const int NetworkRequestFailed = ServiceError.NetworkRequestFailed;
+    public const int NetworkRequestFailed = 19;
     /// <summary>The password is too short to register.</summary>
-    public const int WeakPassword = ServiceError.WeakPassword;
+    public const int WeakPassword = 23;
 
     /// <summary>"[code] message", for log lines (never holds a password or token).</summary>
     public override string ToString() => $"[{Code}] {Message}";

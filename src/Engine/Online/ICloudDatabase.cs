@@ -1,5 +1,3 @@
-using Inkblade.Cloud;
-
 namespace Inkblade.Engine;
 
 /// <summary>How a cloud call ended.</summary>
@@ -13,21 +11,21 @@ public enum CloudStatus
     Canceled,
 }
 
-/// <summary>Why a cloud call failed; the codes follow the realtime database's own.</summary>
+/// <summary>Why a cloud call failed; the codes follow the realtime database's own, as the cloud service answers them (a test holds them equal).</summary>
 public sealed record CloudError(int Code, string Message)
 {
     /// <summary>A generic failure (the store could not be read or written), also used for a canceled read.</summary>
-    public const int OperationFailed = ServiceError.OperationFailed;
+    public const int OperationFailed = -2;
     /// <summary>The access rules refused the path (not signed in, another user's record, or the read-only public node).</summary>
-    public const int PermissionDenied = ServiceError.PermissionDenied;
+    public const int PermissionDenied = -3;
     /// <summary>The connection to the service was lost during the call.</summary>
-    public const int Disconnected = ServiceError.Disconnected;
+    public const int Disconnected = -4;
     /// <summary>The path, a key or the JSON value is not allowed (an odd key, too deep, too large, not JSON).</summary>
-    public const int InvalidData = ServiceError.InvalidData;
+    public const int InvalidData = -6;
     /// <summary>The service did not answer in time.</summary>
-    public const int Unavailable = ServiceError.Unavailable;
+    public const int Unavailable = -10;
     /// <summary>The service could not be reached.</summary>
-    public const int NetworkError = ServiceError.NetworkError;
+    public const int NetworkError = -24;
 
     /// <summary>"[code] message", for log lines.</summary>
     public override string ToString() => $"[{Code}] {Message}";

@@ -29,8 +29,8 @@ public sealed class HeadlessHost : IDisposable
             AssetRoot = assetRoot,
         });
         Host.Log.MinimumLevel = LogLevel.None;
-        // a test's embedded cloud lives in its own data folder, never in the user's shared one
-        Host.Settings.TryAdd(CloudClient.CloudDirSetting, Path.Combine(DataDirectory, "cloud"));
+        // a test's embedded cloud lives in its own data folder, never in the user's shared one (the online layer's "cloud_dir")
+        Host.Settings.TryAdd("cloud_dir", Path.Combine(DataDirectory, "cloud"));
     }
 
     /// <summary>The host under test; step it only through this class so taps and frames stay in order.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Inkblade.Engine;
 using Inkblade.Game.Battle;
 using Inkblade.Game.Data;
+using Inkblade.Game.Online;
 
 namespace Inkblade.Game.Adventure;
 
@@ -11,7 +12,7 @@ namespace Inkblade.Game.Adventure;
 /// state only at the end, through one payout: plain (halved after a defeat) or for one reward star (in full
 /// after a defeat, doubled after a win, with the run's diamonds). The payout saves and returns to the town.
 /// </summary>
-public partial class action_mag : Component
+public partial class action_mag : Component, IRunLoot, IAdPayee
 {
     /// <summary>Reward ids as decimal text, each id once, in order of first gain.</summary>
     public List<string> getRewards_ = new();
@@ -65,6 +66,8 @@ public partial class action_mag : Component
 
     /// <summary>The reward panel has been opened in this scene.</summary>
     public bool rewardOpened { get; private set; }
+    bool IRunLoot.player_dead { set => player_dead = value; }
+    bool IRunLoot.gameover_ { set => gameover_ = value; }
 
     /// <summary>A payout (or the leave without one) has started; further claims are refused.</summary>
     public bool rewardClaimed => _claimed;
@@ -90,6 +93,15 @@ public partial class action_mag : Component
     }
 
     private event_jianghu_run? EventRun => FindObjectOfType<event_jianghu_run>(true);
+
+    /// <summary>The run's payout watched for; an event settlement waiting for its claim takes the doubled claim instead of the reward panel.</summary>
+    bool IAdPayee.GrantAd(int purpose)
+    {
+        if (purpose != adreader.RunPayout) return false;
+        if (EventRun is { 結算待領取: true } run && run && run.gameObject.ActiveInHierarchy) run.結算_看廣告完成();
+        else adRewardgoSC(1, true);
+        return true;
+    }
 
     /// <summary>Adds loot; event score is worth the event run's value per score while an event run is active.</summary>
     public void getreward_(int itemid, int amount)

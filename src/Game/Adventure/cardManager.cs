@@ -10,7 +10,7 @@ namespace Inkblade.Game.Adventure;
 /// next waves. The player highlights one card of row 0 and confirms it; the card (or the wave's event) starts a
 /// battle, a story, a rest, a material, a raise, or ends the run with its reward. Nothing of the map is saved.
 /// </summary>
-public partial class cardManager : Component
+public partial class cardManager : Component, IBattleMap
 {
     public const int Rows = 5;
     public const int Columns = 3;
@@ -57,6 +57,8 @@ public partial class cardManager : Component
     public Label? Title_t;
     /// <summary>Content text of the result panel; the heal card writes its message here.</summary>
     public Label? Content_t;
+    int IBattleMap.currentArray => currentArray;
+    Label? IBattleMap.Content_t => Content_t;
     public GameObject? NextSesionPanel;
     public GameObject? 確定要離開嗎;
     public GameObject? Cardtips_;

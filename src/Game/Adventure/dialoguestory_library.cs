@@ -58,7 +58,7 @@ public class dialoguestory_library : Component
             return false;
         }
 
-        var rows = JsonRecords.ReadList(found.text, "current", Debug, "Text/stories/" + found.name, Inkblade.Game.Data.TableJson.InfoOf<current>());
+        var rows = JsonRecords.ReadList(found.text, "current", Debug, "Text/stories/" + found.name, StoryJson.InfoOf<current>());
         mycurrentList = new currentList { current = rows };
         var sections = StoryScript.Cut(rows);
         sectionList_0 = sections[0];

@@ -1,5 +1,4 @@
 using Inkblade.Engine;
-using Inkblade.Game.Adventure;
 using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Battle;
@@ -23,7 +22,7 @@ public class BattleWithoutCardMap : Component
 
     protected override void Start()
     {
-        if (FindObjectOfType<cardManager>(true) != null) { enabled = false; return; }
+        if (FindObjectOfType<IBattleMap>(true) != null) { enabled = false; return; }
         battle = FindObjectOfType<battlemanager>(true);
         if (battle == null) return;
         ReadStage();

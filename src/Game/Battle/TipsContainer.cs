@@ -1,5 +1,4 @@
 using Inkblade.Engine;
-using Inkblade.Game.Adventure;
 using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Battle;
@@ -14,7 +13,7 @@ public class TipsContainer : Component
     public void gameOver()
     {
         Debug.Info("[戰鬥] 戰敗");
-        var mag = FindObjectOfType<action_mag>(true);
+        var mag = FindObjectOfType<IRunLoot>(true);
         if (mag != null)
         {
             mag.gameover_ = true;

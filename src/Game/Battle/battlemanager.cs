@@ -1,6 +1,5 @@
 using System.Globalization;
 using Inkblade.Engine;
-using Inkblade.Game.Adventure;
 using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Battle;
@@ -18,9 +17,9 @@ public partial class battlemanager : Component
     public player_Data? pdata;
     public crc_action_lib? action;
     public enemylibrary? enemylib;
-    public action_mag? actionMag;
+    public IRunLoot? actionMag;
     public audiomanager? audioMag;
-    public cardManager? cardMag;
+    public IBattleMap? cardMag;
     public TipsContainer? tipsContainer;
 
     // ---- the actors (scene references) ----
@@ -139,7 +138,7 @@ public partial class battlemanager : Component
         // the school sets its flag for one challenge; reading it here uses it up, so a later battle is not a school battle
         event_school = pdata?.school_event ?? false;
         if (pdata != null) pdata.school_event = false;
-        actionMag ??= FindObjectOfType<action_mag>(true);
+        actionMag ??= FindObjectOfType<IRunLoot>(true);
         if (actionMag != null) actionMag.gameover_ = false;
         if (buffPanel_text != null) buffPanel_text.text = "";
         // 2
@@ -160,7 +159,7 @@ public partial class battlemanager : Component
         // 6
         enemylib ??= FindObjectOfType<enemylibrary>(true);
         audioMag ??= FindObjectOfType<audiomanager>(true);
-        cardMag ??= FindObjectOfType<cardManager>(true);
+        cardMag ??= FindObjectOfType<IBattleMap>(true);
         tipsContainer ??= FindObjectOfType<TipsContainer>(true);
         P.curCost = P.maxCost;
         // 8

@@ -33,7 +33,7 @@ public class slot_ : Component
     public void ShowWeapon(GameHost host, BattleWeapon w, float power)
     {
         if (mypower != null) mypower.text = battlemanager.Num(power);
-        if (weapon_name != null) weapon_name.text = Inkblade.Game.Town.WeaponRecordText.Literal(BattleWeapon.ShortName(w.Name));
+        if (weapon_name != null) weapon_name.text = Inkblade.Game.Data.WeaponRecordText.Literal(BattleWeapon.ShortName(w.Name));
         if (weapon_image != null) weapon_image.sprite = host.Resources.LoadSprite("WeaponSlot/" + w.PictureId);
         if (weaponstate_image != null) weaponstate_image.sprite = host.Resources.LoadSprite(BattleWeapon.KindIcon(w.Kind));
         if (slot_column != null) slot_column.sprite = host.Resources.LoadSprite(w.FrameIcon);

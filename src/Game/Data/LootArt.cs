@@ -1,6 +1,5 @@
 using System.Globalization;
 using Inkblade.Engine;
-using Inkblade.Game.Town;
 
 namespace Inkblade.Game.Data;
 
@@ -21,8 +20,8 @@ public static class LootArt
     {
         if (!path.StartsWith(Folder, StringComparison.Ordinal)
             || !int.TryParse(path.AsSpan(Folder.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var id)) return null;
-        if (ForgeRules.IsOre(id)) return PlaceholderArt.Looks.Ore;
-        if (ForgeRules.IsCommon(id)) return PlaceholderArt.Looks.Material;
+        if (MaterialIds.IsOre(id)) return PlaceholderArt.Looks.Ore;
+        if (MaterialIds.IsCommon(id)) return PlaceholderArt.Looks.Material;
         return path switch
         {
             SchoolPoints => PlaceholderArt.Looks.Scroll,

@@ -29,7 +29,6 @@ namespace Inkblade.Game.Data;
 [JsonSerializable(typeof(buff_library.enemy_callstyle))]
 [JsonSerializable(typeof(helper_library_.助力技能表格))]
 [JsonSerializable(typeof(helper_library_.crclist))]
-[JsonSerializable(typeof(Inkblade.Game.Adventure.dialoguestory_library.current))]
 public sealed partial class TableJson : JsonSerializerContext
 {
     private static TableJson? _withMapperOptions;

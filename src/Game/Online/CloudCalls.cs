@@ -38,7 +38,7 @@ public static class CloudCalls
     /// <summary>Why the player is signed out when the kept sign-in was ended elsewhere; null when it was not.</summary>
     public static string? EndedSignInText(ICloudAuth? auth) =>
         auth?.CurrentUser == null && auth?.TakeEndedSignIn() is { } email
-            ? "先前的登入（" + Inkblade.Game.Town.WeaponRecordText.Literal(email) + "）已失效：密碼可能已重設，或已在其他地方登出。請重新登入。"
+            ? "先前的登入（" + Inkblade.Game.Data.WeaponRecordText.Literal(email) + "）已失效：密碼可能已重設，或已在其他地方登出。請重新登入。"
             : null;
 
     public static ICloudAuth? Auth(GameHost host, bool asked = true)

@@ -1,7 +1,5 @@
 using Inkblade.Engine;
-using Inkblade.Game.Adventure;
 using Inkblade.Game.Data;
-using Inkblade.Game.Town;
 
 namespace Inkblade.Game.Online;
 
@@ -18,6 +16,8 @@ public sealed class adreader : Component
     public int adstate;
     /// <summary>Shown after a reward has been granted; may be absent.</summary>
     public GameObject? g;
+    /// <summary>Grants the rewards of this scene (the town hub, the run's loot); set by the scene, none in the start scene.</summary>
+    public IAdPayee? payee;
     private player_Data? pdata;
 
     protected override void Start() => pdata = player_Data.For(Host);
@@ -51,21 +51,16 @@ public sealed class adreader : Component
         {
             case DiamondOffer:
                 Debug.Info("getorb");
-                if (FindObjectOfType<menuController>() is { } hub && hub) hub.getad_orb();
-                else Debug.Error("找不到 menuController，無法發放鑽石");
+                if (!Pay(purpose)) Debug.Error("找不到 menuController，無法發放鑽石");
                 break;
             case RewardStars:
                 Debug.Info("add 3 gift");
-                if (FindObjectOfType<menuController>() is { } town && town) town.getad_Gift();
-                else Debug.Error("找不到 menuController，無法發放獎勵星");
+                if (!Pay(purpose)) Debug.Error("找不到 menuController，無法發放獎勵星");
                 pdata?.Save();
                 break;
             case RunPayout:
                 Debug.Info("reward ad go sc");
-                // an event settlement waiting for its claim takes the doubled claim instead of the reward panel
-                if (FindObjectOfType<event_jianghu_run>() is { 結算待領取: true } run && run) run.結算_看廣告完成();
-                else if (FindObjectOfType<action_mag>() is { } mag && mag) mag.adRewardgoSC(1, true);
-                else Debug.Error("找不到 action_mag，無法發放冒險獎勵");
+                if (!Pay(purpose)) Debug.Error("找不到 action_mag，無法發放冒險獎勵");
                 break;
             default:
                 Debug.Error($"未知的廣告用途 {purpose}，不發放獎勵");
@@ -74,4 +69,7 @@ public sealed class adreader : Component
         Debug.Info(string.Format("呼叫{0}的廣告！恭喜你！", purpose));
         g?.SetActive(true);
     }
+
+    // only a payee still in the scene and active grants, as a player could still see it
+    private bool Pay(int purpose) => payee is Component c && c && c.gameObject.ActiveInHierarchy && payee.GrantAd(purpose);
 }

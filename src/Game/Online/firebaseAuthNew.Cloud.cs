@@ -28,7 +28,7 @@ public sealed partial class firebaseAuthNew
         string T(string key) => s.ChildText(key) ?? "";
         var eventcode = s.ChildText("eventcode") ?? "null|null";
         if (資料text)
-            資料text!.text = CloudRecordText.IdPrefix(user.UserId) + "\n" + Inkblade.Game.Town.WeaponRecordText.Literal(T("playername")) + "\n" + T("fairydust") + "\n" + T("playerstamina") + "\n" + T("beforeupdatetime");
+            資料text!.text = CloudRecordText.IdPrefix(user.UserId) + "\n" + WeaponRecordText.Literal(T("playername")) + "\n" + T("fairydust") + "\n" + T("playerstamina") + "\n" + T("beforeupdatetime");
         暱稱 = T("playername");
         userid_string = user.UserId;
         // a backup-panel upload carries the backup's own keys and no shape mark
@@ -108,7 +108,7 @@ public sealed partial class firebaseAuthNew
                 登入黑畫面?.SetActive(true);
                 登入panel?.SetActive(false);
                 登入資料panel?.SetActive(true);
-                if (登入資料text_歡迎) 登入資料text_歡迎!.text = "歡迎你，" + Inkblade.Game.Town.WeaponRecordText.Literal(user.Email);
+                if (登入資料text_歡迎) 登入資料text_歡迎!.text = "歡迎你，" + WeaponRecordText.Literal(user.Email);
                 yield return Wait.For(checkOldUser_UpdateData_());
                 yield break;
             }

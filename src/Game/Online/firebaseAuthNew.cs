@@ -78,7 +78,7 @@ public sealed partial class firebaseAuthNew : Component
         if (StartScene_b) StartCoroutine(startGameCheck());
     }
 
-    public static string Welcome(string name) => "歡迎回來，<color=yellow>" + Inkblade.Game.Town.WeaponRecordText.Literal(name) + "</color>。";
+    public static string Welcome(string name) => "歡迎回來，<color=yellow>" + WeaponRecordText.Literal(name) + "</color>。";
 
     public void typingLoginData()
     {

@@ -71,7 +71,7 @@ public sealed partial class firebase_auth
             return;
         }
         Debug.Info("用戶名稱: " + u.playername);
-        if (資料text) 資料text!.text = CloudRecordText.IdPrefix(uid) + "\n" + Inkblade.Game.Town.WeaponRecordText.Literal(u.playername ?? "") + "\n" + (u.fairydust ?? "") + "\n" + (u.beforeupdatetime ?? "");
+        if (資料text) 資料text!.text = CloudRecordText.IdPrefix(uid) + "\n" + WeaponRecordText.Literal(u.playername ?? "") + "\n" + (u.fairydust ?? "") + "\n" + (u.beforeupdatetime ?? "");
         暱稱 = u.playername ?? "";
         userid_string = uid;
         slotDate = u.beforeupdatetime ?? "";

@@ -10,12 +10,12 @@ public static class AdventureScene
     {
         var root = UiKit.Root(host, "Canvas");
         UiKit.Image(root, "Background", Theme.Ink).transform.Stretch();
-        var loader = SceneCommon.AddServices(root);
+        var loader = SceneCommon.AddServices(root, out var ads);
         SceneCommon.AddMusic(loader.gameObject, "Music/battle");
         // the tables load before anything in the scene reads them
         LibrarySetup.Create(root).getdata();
         BattleScreen.Build(root);
-        CardMapScreen.Build(root);
+        ads.payee = CardMapScreen.Build(root);
         EventRunScreen.Build(root);
         SceneCommon.Finish(root, loader);
     }

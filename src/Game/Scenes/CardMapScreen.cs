@@ -18,7 +18,8 @@ public static class CardMapScreen
     private const float PreviewCardWidth = 104, PreviewCardHeight = 146, PreviewColumnGap = 135;
     private static readonly float[] PreviewRowY = [0, 685, 535, 385, 235];
 
-    public static void Build(GameObject root)
+    /// <summary>Builds the card map and the run's loot; returns the loot, which pays the run's advertisement.</summary>
+    public static action_mag Build(GameObject root)
     {
         var host = root.Host;
         EnsureTables(root);
@@ -49,6 +50,7 @@ public static class CardMapScreen
         UiKit.Text(loading.gameObject, "Text", "讀取中…", 44, Theme.Gold);
         loading.gameObject.SetActive(false);
         loot.g = loading.gameObject;
+        return loot;
     }
 
     /// <summary>

@@ -14,8 +14,8 @@ public static class SceneCommon
 {
     public const string LoadingPageName = "LoadingPage";
 
-    /// <summary>Adds the shared services under a scene's root; call it first, and <see cref="Finish"/> last.</summary>
-    public static scmanager AddServices(GameObject root)
+    /// <summary>Adds the shared services under a scene's root; call it first, and <see cref="Finish"/> last. The scene hands the ad reader its payee.</summary>
+    public static scmanager AddServices(GameObject root, out adreader reader)
     {
         var host = root.Host;
         // the shop's slots size the stock before the event file is read
@@ -23,7 +23,7 @@ public static class SceneCommon
         // every scene brings its copy; only the first one lives on
         host.CreateObject(nameof(rewardedad)).AddComponent<rewardedad>();
         var services = host.CreateObject("Services", root);
-        services.AddComponent<adreader>();
+        reader = services.AddComponent<adreader>();
         services.AddComponent<AudioSource>();
         var audio = services.AddComponent<audiomanager>();
         audio.ac = audiomanager.DefaultClips(host);

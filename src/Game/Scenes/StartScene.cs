@@ -19,7 +19,7 @@ public static class StartScene
     {
         var root = UiKit.Root(host, "Canvas");
         UiKit.Image(root, "Background", Theme.Ink).transform.Stretch();
-        var loader = SceneCommon.AddServices(root);
+        var loader = SceneCommon.AddServices(root, out _);
         var boot = host.CreateObject("Boot", root);
         boot.AddComponent<initialize_at_once>();
         var start = boot.AddComponent<startscene>();

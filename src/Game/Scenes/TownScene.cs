@@ -20,7 +20,7 @@ public static class TownScene
         var root = UiKit.Root(host, "Canvas");
         UiKit.Image(root, "Background", Theme.Paper).transform.Stretch();
         var view = TownView.Build(root);
-        var loader = SceneCommon.AddServices(root);
+        var loader = SceneCommon.AddServices(root, out var ads);
         AddSoundSources(loader.gameObject);
 
         // the tables first: every reader below finds them loaded
@@ -31,6 +31,7 @@ public static class TownScene
         matLib.getdata();
         var menu = systems.AddComponent<menuController>();
         menu.explorationScene = GameScenes.Adventure;
+        ads.payee = menu;
 
         var screen = systems.AddComponent<TownScreen>();
         screen.menu = menu;

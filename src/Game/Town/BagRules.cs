@@ -1,4 +1,5 @@
 using System.Globalization;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Town;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Town;
 
@@ -23,8 +24,8 @@ public static class ForgeRules
     public const string ColorMid = "#4FC3F7";
     public const string ColorHigh = "#FFB144";
 
-    public static bool IsOre(int id) => id >= 1001 && id <= 1015;
-    public static bool IsCommon(int id) => id >= 1016 && id <= 1020;
+    public static bool IsOre(int id) => MaterialIds.IsOre(id);
+    public static bool IsCommon(int id) => MaterialIds.IsCommon(id);
 
     /// <summary>0 搏擊, 1 刀劍, 2 重兵 for an ore; −1 for anything else.</summary>
     public static int OreKind(int oreId) => IsOre(oreId) ? (oreId - 1001) / 5 : -1;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Inkblade.Game.Battle;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Town;
 

@@ -8,7 +8,7 @@ namespace Inkblade.Game.Town;
 /// The town hub: the currencies, keys, stamina and reward stars with the countdown to the next star, the daily
 /// diamond offers, chapters, stage entry with the difficulty and battle style, and the bag openers.
 /// </summary>
-public partial class menuController : Component, ITownDisplay
+public partial class menuController : Component, ITownDisplay, Inkblade.Game.Online.IAdPayee
 {
     private player_Data? pdata;
     private story_menu_lib? story_menu_lib_;
@@ -177,6 +177,17 @@ public partial class menuController : Component, ITownDisplay
         finally
         {
             _starCheckDepth--;
+        }
+    }
+
+    /// <summary>The town's advertisement offers: the diamond offer and the reward stars.</summary>
+    bool Inkblade.Game.Online.IAdPayee.GrantAd(int purpose)
+    {
+        switch (purpose)
+        {
+            case Inkblade.Game.Online.adreader.DiamondOffer: getad_orb(); return true;
+            case Inkblade.Game.Online.adreader.RewardStars: getad_Gift(); return true;
+            default: return false;
         }
     }
 

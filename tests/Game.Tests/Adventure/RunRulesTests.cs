@@ -1,5 +1,6 @@
 using Inkblade.Engine;
 using Inkblade.Game.Adventure;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Tests.Adventure;
 

@@ -7,10 +7,11 @@ namespace Inkblade.Game.Tests.Data;
 
 public class TableJsonTests
 {
-    private static string Same<T>(HeadlessHost h, string asset, string rootKey)
+    // the tables' metadata by default; the story lines keep theirs beside the stories
+    private static string Same<T>(HeadlessHost h, string asset, string rootKey, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T>? storyInfo = null)
     {
         var text = h.Host.Resources.LoadText(asset)?.text ?? throw new InvalidOperationException("missing " + asset);
-        var info = TableJson.InfoOf<T>();
+        var info = storyInfo ?? TableJson.InfoOf<T>();
         Assert.NotNull(info);
         var log = new Log();
         var generated = JsonRecords.ReadList(text, rootKey, log, asset, info);
@@ -43,7 +44,7 @@ public class TableJsonTests
             Same<buff_library.enemy_callstyle>(h, LibrarySetup.StatusTable, "enemy_callstyle"),
             Same<story_lib.行動模式>(h, "JsData/行動模式", "行動模式"),
             Same<story_lib.BOSS劇本>(h, "JsData/BOSS劇本", "BOSS劇本"),
-            Same<dialoguestory_library.current>(h, "Text/stories/storyCh1", "current"),
+            Same(h, "Text/stories/storyCh1", "current", StoryJson.InfoOf<dialoguestory_library.current>()),
         };
         Assert.All(results, r => Assert.Equal("same", r));
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Inkblade.Engine;
 
-namespace Inkblade.Engine;
+namespace Inkblade.Online;
 
 /// <summary>
 /// The local advertisement: a full-screen layer that swallows taps, counts down ("廣告播放中… 3") and then

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Inkblade.Game.Adventure;
+namespace Inkblade.Game.Data;
 
 /// <summary>One stored row of a stage wave table, as the map reads it.</summary>
 public sealed record WaveRow(string Card0, string Card1, string Card2, string Event, string Setup)

@@ -1,6 +1,7 @@
 using Inkblade.Cloud;
+using Inkblade.Engine;
 
-namespace Inkblade.Engine;
+namespace Inkblade.Online;
 
 /// <summary>The account service of a <see cref="CloudClient"/>: results on the main thread, never a password in a log.</summary>
 public sealed class CloudClientAuth : ICloudAuth

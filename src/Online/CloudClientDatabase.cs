@@ -1,6 +1,7 @@
 using Inkblade.Cloud;
+using Inkblade.Engine;
 
-namespace Inkblade.Engine;
+namespace Inkblade.Online;
 
 /// <summary>The tree database of a <see cref="CloudClient"/>, under the signed-in account's rights; results on the main thread.</summary>
 public sealed class CloudClientDatabase : ICloudDatabase

@@ -1,8 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Inkblade.Cloud;
+using Inkblade.Engine;
 
-namespace Inkblade.Engine;
+namespace Inkblade.Online;
 
 /// <summary>
 /// The tree rules as the engine's stand-ins and snapshots use them; the rules themselves are the cloud service's

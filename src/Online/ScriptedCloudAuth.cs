@@ -1,6 +1,7 @@
 using Inkblade.Cloud;
+using Inkblade.Engine;
 
-namespace Inkblade.Engine;
+namespace Inkblade.Online;
 
 /// <summary>
 /// A test stand-in for the cloud account service: in-memory accounts that answer as the real service does

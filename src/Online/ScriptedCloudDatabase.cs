@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
+using Inkblade.Engine;
 
-namespace Inkblade.Engine;
+namespace Inkblade.Online;
 
 /// <summary>How a scripted cloud call ends.</summary>
 public enum ScriptedCloudOutcome

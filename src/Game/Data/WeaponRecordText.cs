@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Inkblade.Game.Town;
+namespace Inkblade.Game.Data;
 
 /// <summary>
 /// Reads the '#'-separated weapon record and its '|'-separated affix list. Nothing here throws: a missing field

@@ -3,8 +3,9 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
 using Inkblade.Cloud;
+using Inkblade.Engine;
 
-namespace Inkblade.Engine;
+namespace Inkblade.Online;
 
 /// <summary>
 /// The cloud service on a server (src/CloudServer) over HTTP. A server that cannot be reached, a connection lost

@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using Inkblade.Cloud;
+using Inkblade.Engine;
 
-namespace Inkblade.Engine;
+namespace Inkblade.Online;
 
 /// <summary>
 /// The game's side of the cloud service, over either transport: the account service (<see cref="Auth"/>) and the

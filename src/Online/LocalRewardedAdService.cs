@@ -1,4 +1,6 @@
-namespace Inkblade.Engine;
+using Inkblade.Engine;
+
+namespace Inkblade.Online;
 
 /// <summary>
 /// The advertising service on one machine: it starts and loads at once, and its advertisement is a short

@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using Inkblade.Cloud;
+using Inkblade.Engine;
 
-namespace Inkblade.Engine;
+namespace Inkblade.Online;
 
 /// <summary>
 /// The cloud service run inside the game over a cloud folder. Inline, a call runs during the request and its

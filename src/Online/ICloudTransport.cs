@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using Inkblade.Cloud;
+using Inkblade.Engine;
 
-namespace Inkblade.Engine;
+namespace Inkblade.Online;
 
 /// <summary>
 /// How a <see cref="CloudClient"/> reaches the cloud service: in-process over the cloud folder, or over HTTP. Every

@@ -1,7 +1,7 @@
 using Inkblade.Engine;
 using Inkblade.Engine.Testing;
 
-namespace Inkblade.Engine.Tests.Online;
+namespace Inkblade.Cloud.Tests.Online;
 
 public class ScriptedCloudAuthTests
 {
