@@ -32,14 +32,18 @@ public sealed partial class CloudService
     {
         var keys = TreeRules.Split(path, out var problem);
         if (keys == null) return ServiceResult<JsonNode?>.Fail(ServiceError.InvalidData, problem!);
-        return Guard("read the tree", write: false, (c, tx) =>
+        var stale = false;
+        var read = Guard("read the tree", write: false, (c, tx) =>
         {
-            if (Denied(keys, UserIdFor(c, tx, token, keys), write: false) is { } denied) return ServiceResult<JsonNode?>.Fail(denied);
+            var uid = UserIdFor(c, tx, token, keys, out stale);
+            if (Denied(keys, uid, write: false) is { } denied) return ServiceResult<JsonNode?>.Fail(denied);
             var rootLength = RootLength(keys);
             var record = LoadRecord(c, tx, string.Join('/', keys.Take(rootLength)), out var broken);
             if (broken != null) return ServiceResult<JsonNode?>.Fail(ServiceError.OperationFailed, broken);
             return ServiceResult<JsonNode?>.Of(TreeRules.Get(record, keys.Skip(rootLength).ToArray())?.DeepClone());
         }, ServiceError.OperationFailed);
+        if (stale) Touch(token!);
+        return read;
     }
 
     /// <summary>Replaces the node at a path whole with a JSON text ("null" removes it), under the access rules.</summary>
@@ -108,18 +112,12 @@ public sealed partial class CloudService
     {
         if (json != null && Encoding.UTF8.GetByteCount(json) > TreeRules.MaxValueBytes)
             return ServiceResult<bool>.Fail(ServiceError.InvalidData, $"the values are larger than {TreeRules.MaxValueBytes / 1024} KiB");
+        if (!TreeRules.IsStrictJson(json, out var bad)) return ServiceResult<bool>.Fail(ServiceError.InvalidData, $"the update cannot be read: {bad}");
         JsonObject? values;
-        try { values = JsonNode.Parse(json ?? "", documentOptions: new System.Text.Json.JsonDocumentOptions { MaxDepth = TreeRules.MaxDepth + 2 }) as JsonObject; }
+        try { values = JsonNode.Parse(json!, documentOptions: new System.Text.Json.JsonDocumentOptions { MaxDepth = TreeRules.MaxDepth + 2 }) as JsonObject; }
         catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException) { values = null; }
         if (values == null) return ServiceResult<bool>.Fail(ServiceError.InvalidData, "the update is not a JSON object of values");
-        try
-        {
-            return Update(token, path, values.ToDictionary(p => p.Key, p => (object?)p.Value));
-        }
-        catch (ArgumentException e)
-        {
-            return ServiceResult<bool>.Fail(ServiceError.InvalidData, $"the update holds a key twice: {e.Message}");
-        }
+        return Update(token, path, values.ToDictionary(p => p.Key, p => (object?)p.Value));
     }
 
     // Applies the changes in one write transaction; the answer is made from the node at the first change's path
@@ -128,7 +126,11 @@ public sealed partial class CloudService
         Guard("write the tree", write: true, (c, tx) =>
         {
             string? uid = null;
-            if (changes.Any(ch => ch.keys.Length > 0 && ch.keys[0] == UsersKey)) uid = UserIdFor(c, tx, token, changes[0].keys);
+            if (changes.Any(ch => ch.keys.Length > 0 && ch.keys[0] == UsersKey))
+            {
+                uid = UserIdFor(c, tx, token, [UsersKey], out var stale);
+                if (stale) TouchIn(c, tx, token!);
+            }
             foreach (var (keys, _) in changes)
                 if (Denied(keys, uid, write: true) is { } denied) return ServiceResult<T>.Fail(denied);
             var records = new Dictionary<string, JsonNode?>();
@@ -181,8 +183,15 @@ public sealed partial class CloudService
     // A record is the public node or one account's branch: the access rules never span two, so each is one row.
     private static int RootLength(IReadOnlyList<string> keys) => keys.Count >= 2 && keys[0] == UsersKey ? 2 : 1;
 
-    private static string? UserIdFor(SqliteConnection c, SqliteTransaction tx, string? token, IReadOnlyList<string> keys) =>
-        keys.Count > 0 && keys[0] == UsersKey && !string.IsNullOrEmpty(token) ? AccountOfSession(c, tx, token)?.UserId : null;
+    // the signed-in user for a path under users (none elsewhere), and whether the session's last use is old
+    private string? UserIdFor(SqliteConnection c, SqliteTransaction tx, string? token, IReadOnlyList<string> keys, out bool stale)
+    {
+        stale = false;
+        if (keys.Count == 0 || keys[0] != UsersKey || string.IsNullOrEmpty(token)) return null;
+        if (SessionOf(c, tx, token) is not { } s) return null;
+        stale = s.stale;
+        return s.account.UserId;
+    }
 
     private static JsonNode? LoadRecord(SqliteConnection c, SqliteTransaction tx, string root, out string? broken)
     {

@@ -5,7 +5,8 @@ namespace Inkblade.Cloud;
 
 /// <summary>
 /// Salted slow password hashes: PBKDF2-HMAC-SHA256, a random 16-byte salt per password, compared in fixed time.
-/// The iteration count is stored with each hash, so raising it later keeps old hashes readable.
+/// The iteration count is stored with each hash, so raising it later keeps old hashes readable. Only a few hashes
+/// run at once in a process, so a crowd of sign-ins cannot take every core from the reads and writes.
 /// </summary>
 public static class PasswordHasher
 {
@@ -14,18 +15,29 @@ public static class PasswordHasher
     private const int SaltBytes = 16;
     private const int HashBytes = 32;
 
-    /// <summary>A new salt and the hash of the password with it.</summary>
-    public static (byte[] salt, byte[] hash, int iterations) Hash(string password)
+    /// <summary>How many hashes may run at once in this process: a quarter of the cores, one to four.</summary>
+    public static readonly int AtOnce = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+    private static readonly SemaphoreSlim Turns = new(AtOnce, AtOnce);
+
+    /// <summary>A new salt and the hash of the password with it, once a turn is free.</summary>
+    public static async Task<(byte[] salt, byte[] hash, int iterations)> HashAsync(string password)
     {
         var salt = RandomNumberGenerator.GetBytes(SaltBytes);
-        return (salt, Derive(password, salt, Iterations), Iterations);
+        return (salt, await InTurn(() => Derive(password, salt, Iterations)).ConfigureAwait(false), Iterations);
     }
 
-    /// <summary>True when the password gives the stored hash with the stored salt and count.</summary>
-    public static bool Verify(string password, byte[] salt, byte[] hash, int iterations)
+    /// <summary>True when the password gives the stored hash with the stored salt and count, once a turn is free.</summary>
+    public static async Task<bool> VerifyAsync(string password, byte[] salt, byte[] hash, int iterations)
     {
         if (iterations < 1 || hash.Length != HashBytes) return false;
-        return CryptographicOperations.FixedTimeEquals(Derive(password, salt, iterations), hash);
+        return CryptographicOperations.FixedTimeEquals(await InTurn(() => Derive(password, salt, iterations)).ConfigureAwait(false), hash);
+    }
+
+    private static async Task<byte[]> InTurn(Func<byte[]> derive)
+    {
+        await Turns.WaitAsync().ConfigureAwait(false);
+        try { return derive(); }
+        finally { Turns.Release(); }
     }
 
     private static byte[] Derive(string password, byte[] salt, int iterations) =>

@@ -25,6 +25,7 @@ public static class TreeRules
 
     private static readonly char[] Forbidden = { '.', '$', '#', '[', ']', '/' };
     private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = MaxDepth + 2 };
+    private static readonly JsonDocumentOptions StrictOptions = new() { MaxDepth = MaxDepth + 2, AllowDuplicateProperties = false };
 
     /// <summary>The keys of a path ("a/b/c"; one leading or trailing '/' is allowed); null and the reason when the path is odd.</summary>
     public static string[]? Split(string? path, out string? problem)
@@ -50,6 +51,7 @@ public static class TreeRules
         if (key.Length == 0) return "empty key";
         if (key.Trim().Length != key.Length) return $"'{Shorten(key)}' starts or ends with a space";
         if (key.IndexOfAny(Forbidden) >= 0 || key.Any(char.IsControl)) return $"'{Shorten(key)}' holds one of . $ # [ ] / or a control character";
+        if (HasLoneSurrogate(key)) return "a key holds a lone surrogate";
         if (Encoding.UTF8.GetByteCount(key) > MaxKeyBytes) return $"key longer than {MaxKeyBytes} bytes";
         return null;
     }
@@ -98,17 +100,83 @@ public static class TreeRules
     {
         node = null;
         problem = null;
-        if (json == null) { problem = "no JSON text"; return false; }
+        if (!IsStrictJson(json, out problem)) return false;
         try
         {
-            node = Normalize(JsonNode.Parse(json, documentOptions: ParseOptions));
+            node = Normalize(JsonNode.Parse(json!, documentOptions: ParseOptions));
             return true;
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
-            // a key twice in one object surfaces as ArgumentException when the object is first walked
             problem = $"not usable JSON: {e.Message}";
             return false;
+        }
+    }
+
+    /// <summary>
+    /// True for JSON text whose every key and text is sound: no key twice in one object, no lone surrogate (as a
+    /// character or as a \u escape); false and the reason otherwise. Nothing is stored that could not be read back.
+    /// </summary>
+    public static bool IsStrictJson(string? json, out string? problem)
+    {
+        problem = null;
+        if (json == null) { problem = "no JSON text"; return false; }
+        if (HasLoneSurrogate(json)) { problem = "not usable JSON: the text holds a lone surrogate"; return false; }
+        try
+        {
+            using var doc = JsonDocument.Parse(json, StrictOptions);
+            problem = TextProblem(doc.RootElement);
+        }
+        catch (JsonException e)
+        {
+            problem = $"not usable JSON: {e.Message}";
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            problem = $"not usable JSON: {e.Message}";
+        }
+        return problem == null;
+    }
+
+    /// <summary>True when a text holds half of a surrogate pair alone (it has no UTF-8 form).</summary>
+    public static bool HasLoneSurrogate(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(text[i])) return true;
+        }
+        return false;
+    }
+
+    // a \u escape of half a surrogate pair parses, but its text cannot be read
+    private static string? TextProblem(JsonElement e)
+    {
+        try
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.String:
+                    _ = e.GetString();
+                    return null;
+                case JsonValueKind.Object:
+                    foreach (var p in e.EnumerateObject())
+                    {
+                        _ = p.Name;
+                        if (TextProblem(p.Value) is { } bad) return bad;
+                    }
+                    return null;
+                case JsonValueKind.Array:
+                    foreach (var item in e.EnumerateArray())
+                        if (TextProblem(item) is { } bad) return bad;
+                    return null;
+                default:
+                    return null;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            return "not usable JSON: a text holds a lone surrogate escape";
         }
     }
 
@@ -132,7 +200,7 @@ public static class TreeRules
             null => null,
             JsonNode n => Normalize(n.DeepClone()),
             JsonElement e => Normalize(JsonNode.Parse(e.GetRawText(), documentOptions: ParseOptions)),
-            string s => JsonValue.Create(s),
+            string s when !HasLoneSurrogate(s) => JsonValue.Create(s),
             bool b => JsonValue.Create(b),
             int i => JsonValue.Create(i),
             long l => JsonValue.Create(l),
@@ -141,7 +209,8 @@ public static class TreeRules
             decimal m => JsonValue.Create(m),
             _ => null,
         };
-        return value is null or JsonNode or JsonElement or string or bool or int or long or decimal
+        return value is null or JsonNode or JsonElement or bool or int or long or decimal
+            || value is string text && !HasLoneSurrogate(text)
             || value is float f2 && float.IsFinite(f2) || value is double d2 && double.IsFinite(d2);
     }
 

@@ -47,10 +47,20 @@ public static class Wire
         (password == null ? new JsonObject { ["email"] = email } : new JsonObject { ["email"] = email, ["password"] = password }).ToJsonString(TreeRules.JsonOptions);
 
     /// <summary>A body as a JSON object; null when it is not one.</summary>
-    public static JsonObject? ObjectOf(string? text)
+    public static JsonObject? ObjectOf(string? text) => ObjectOf(text, out _);
+
+    /// <summary>A body as a JSON object; null and the reason when it is not one, holds a key twice or a lone surrogate.</summary>
+    public static JsonObject? ObjectOf(string? text, out string? problem)
     {
-        try { return string.IsNullOrEmpty(text) ? null : JsonNode.Parse(text) as JsonObject; }
-        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException) { return null; }
+        if (string.IsNullOrEmpty(text)) { problem = "the body is empty"; return null; }
+        if (!TreeRules.IsStrictJson(text, out problem)) return null;
+        try
+        {
+            if (JsonNode.Parse(text) is JsonObject o) return o;
+            problem = "the body is not a JSON object";
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException) { problem = $"not usable JSON: {e.Message}"; }
+        return null;
     }
 
     /// <summary>A text member of an object; null when absent or not a text.</summary>

@@ -18,6 +18,10 @@ public sealed class ServerOptions
     public string? SeedPath { get; init; }
     /// <summary>The address players reach the server at, used in reset links; the first listening address when null.</summary>
     public string? PublicUrl { get; init; }
+    /// <summary>The wall clock of the throttles, reset links and sessions (tests set one).</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+    /// <summary>More logging set-up (tests read what the console would say).</summary>
+    public Action<ILoggingBuilder>? Logging { get; init; }
 
     /// <summary>The options from the command line; null and the reason for an unknown flag or a missing value.</summary>
     public static ServerOptions? Parse(string[] args, out string? error)

@@ -46,7 +46,6 @@ public sealed class CloudClient : IDisposable
         {
             DatabasePath = database,
             EventNodeSeed = host.Resources.LoadText(EventNodeAsset)?.text,
-            ResetMailNote = EmbeddedResetNote(database),
         });
         return new CloudClient(host, new EmbeddedCloudTransport(service, background));
     }
@@ -217,9 +216,4 @@ public sealed class CloudClient : IDisposable
             ForgetSignIn();
         });
     }
-
-    private static string EmbeddedResetNote(string database) =>
-        "這個雲端在遊戲內執行。要打開上面的連結，請先在遊戲的原始碼資料夾執行：\r\n" +
-        $"dotnet run --project src/CloudServer -- --db \"{database}\"\r\n" +
-        "伺服器啟動後再打開連結，設定完成即可關閉伺服器。";
 }

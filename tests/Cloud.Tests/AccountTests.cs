@@ -96,18 +96,6 @@ public class AccountTests(CloudFixture cloud)
         }
         finally { if (Directory.Exists(data)) Directory.Delete(data, true); }
     }
-
-    [Fact]
-    public void Many_wrong_passwords_for_one_address_are_refused_for_a_while()
-    {
-        var time = new ManualTime(DateTimeOffset.Parse("2026-03-01T12:00:00Z", System.Globalization.CultureInfo.InvariantCulture));
-        var service = new CloudService(new CloudServiceOptions { DatabasePath = Path.Combine(cloud.Folder, "throttle.db"), Time = time });
-        Assert.True(service.CreateUser("t@example.com", "right-one").Ok);
-        for (var i = 0; i < CloudService.MaxFailedSignIns; i++) Assert.Equal(ServiceError.WrongPassword, service.SignIn("t@example.com", "wrong").Error!.Code);
-        Assert.Equal(ServiceError.TooManyRequests, service.SignIn("T@example.com", "right-one").Error!.Code);
-        time.Now += CloudService.ThrottleWindow + TimeSpan.FromSeconds(1);
-        Assert.True(service.SignIn("t@example.com", "right-one").Ok);
-    }
 }
 
 /// <summary>A wall clock the test sets.</summary>

@@ -61,7 +61,9 @@ public class ResetTests(CloudFixture cloud)
 
         var mail = MailTo(Path.Combine(folder, "outbox"), "reset-local@example.com");
         Assert.Contains(CloudServiceOptions.DefaultResetPageUrl + "?token=", mail);
-        Assert.Contains("dotnet run --project src/CloudServer -- --db \"" + Path.Combine(folder, "cloud.db") + "\"", mail);
+        // the server program installed beside the game (as it is beside these tests), on the game's own database
+        Assert.Contains("\"" + Path.Combine(AppContext.BaseDirectory, ResetMail.ServerProgram) + "\" --db \"" + Path.Combine(folder, "cloud.db") + "\"", mail);
+        Assert.Contains("/reset", mail[mail.IndexOf("重設碼：", StringComparison.Ordinal)..]);
 
         // what the mail tells the player to do: serve the same folder, open the link
         var server = CloudServerApp.Build(new ServerOptions { Urls = "http://127.0.0.1:0", DatabasePath = Path.Combine(folder, "cloud.db") });
