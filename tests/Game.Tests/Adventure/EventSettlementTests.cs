@@ -78,7 +78,7 @@ public class EventSettlementTests
         Assert.False(e.Run.積分滾動中);
         Assert.Equal("60（55+5）", e.H.LabelText(P("Score")));
         var power = e.Run.結算威力;
-        Assert.InRange(power, 160, 400);
+        Assert.InRange(power, 20, 50);
         Assert.Equal("威力 " + power, e.H.LabelText(P("Power")));
     }
 
