@@ -23,7 +23,8 @@ public class EventRunTests
         Assert.Equal(active ? stage : 0, e.Run.關卡id);
         Assert.Equal(active, e.H.IsActive(EventRig.BagButton));
         Assert.Equal(active, e.H.IsActive(EventRig.Blueprint));
-        Assert.Equal(active ? 100 : 150, e.Data.hardness);
+        // the run is fought at 100, but the player's 150 is what stays
+        Assert.Equal(150, e.Data.hardness);
         Assert.Equal(active ? 100 : 150, e.Rig.Battle.stage_hardness);
     }
 

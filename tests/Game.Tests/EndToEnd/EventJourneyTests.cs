@@ -144,6 +144,48 @@ public class EventJourneyTests
         Assert.Empty(j.Errors());
     }
 
+    [Theory]
+    [InlineData(1, 150, true)]
+    [InlineData(2, 200, false)]
+    public void A_chosen_difficulty_outlasts_a_run_fought_at_100_and_is_what_the_save_holds(int button, float chosen, bool eventRun)
+    {
+        using var j = new PlayerJourney(seed: 5);
+        j.StartGame();
+        j.CloseTutorial();
+        j.Data.AllWeapon[0] = "練習拳#1001#0#1#9999";
+        j.Data.EQweapon[0] = "0";
+        j.Data.Save();
+        j.Tap("Canvas/TownView/MainPage/Difficulty/Hard" + button);
+        Assert.Equal(chosen, j.Data.hardness);
+
+        if (eventRun)
+        {
+            j.Tap("Canvas/TownView/MainPage/Explore/EventButton");
+            j.Tap(Entry + "/Body/Page0/Stage0");
+        }
+        else j.Tap("Canvas/TownView/MainPage/Explore/Explore0");
+        j.WaitForScene(GameScenes.Adventure);
+        j.H.RunFrames(2);
+        Assert.Equal(100, j.H.FindComponent<battlemanager>().stage_hardness);
+        Assert.Equal(chosen, j.Data.hardness);
+        if (eventRun) PlayEventRun(j, j.H.FindComponent<event_jianghu_run>());
+        else
+        {
+            j.PlayRunToEnd(takeLeaveCard: false);
+            j.Tap(PlayerJourney.RewardPanel + "/ClaimButton");
+        }
+        j.WaitForScene(GameScenes.Town);
+
+        Assert.Equal(chosen, j.Data.hardness);
+        Assert.Equal(chosen, j.Saved("hardness").GetSingle());
+        j.Restart();
+        j.StartGame();
+        Assert.Equal(chosen, j.Data.hardness);
+        // the next chapter is fought at the choice again
+        j.EnterFirstChapter();
+        Assert.Equal(chosen, j.H.FindComponent<battlemanager>().stage_hardness);
+    }
+
     /// <summary>
     /// Plays the event stage to its settlement and claims it: in each offer it takes a 散花 affix when one is
     /// offered, and rerolls otherwise (always at least once); returns the rerolls paid.
