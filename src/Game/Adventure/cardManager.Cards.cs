@@ -416,7 +416,8 @@ public partial class cardManager
         確定要離開嗎?.SetActive(false);
         _runOver = true;
         SetResult("結算", "領取現有獎勵返回。");
-        // the event run's points are paid by the claim of the reward panel, which shows them as a row
+        // a leave costs something: an event run's points are paid half now, and the claim adds no more
+        EventRun?.結算轉入(false);
         if (actionMag == null)
         {
             Debug.Error("[卡牌] 找不到獎勵管理器，無法結算");

@@ -87,7 +87,8 @@ public partial class event_jianghu_run : Component
             ShowOnMap(false);
             return;
         }
-        if (pdata != null) pdata.hardness = 100;
+        // fought at 100 for this run only: the player's own choice is what stays and is saved
+        if (pdata != null) pdata.runHardness = 100;
         var hub = FindObjectOfType<librarymanager_>(true);
         if (hub == null) Debug.Warning("【江湖異界】重載資料失敗：找不到 librarymanager_");
         else

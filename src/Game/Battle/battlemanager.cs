@@ -163,7 +163,8 @@ public partial class battlemanager : Component
         tipsContainer ??= FindObjectOfType<TipsContainer>(true);
         P.curCost = P.maxCost;
         // 8
-        stage_hardness = EncounterRules.Hardness(pdata?.hardness ?? 0);
+        stage_hardness = EncounterRules.Hardness(pdata is { runHardness: > 0 } ? pdata.runHardness : pdata?.hardness ?? 0);
+        if (pdata != null) pdata.runHardness = 0;
         storyID = pdata?.storyid ?? 0;
         // 9
         LoadBackgrounds();

@@ -87,6 +87,8 @@ public partial class player_Data : Component
     public bool event_stage_On;
     public bool event_extrastage;
     public bool school_event;
+    /// <summary>The difficulty a run is fought at whatever the player chose (0: the choice); the battle uses it up.</summary>
+    public float runHardness;
 
     // event shop
     public int[] shop_left = [];

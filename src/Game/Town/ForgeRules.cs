@@ -56,16 +56,11 @@ public static class ForgeRules
         return new StrengthBand(0, "", 0, 0, 0, 0);
     }
 
-    /// <summary>
-    /// Power scale of a kind (factor, add); no kind scales by 1 and adds 0. The factors follow the kinds' COST
-    /// (2, 3, 4), so a band gives each kind about the same damage per COST, and even the weakest roll is large
-    /// next to the flat per-hit bonuses: the power roll, not the number of taps, decides the damage.
-    /// </summary>
+    /// <summary>Power scale of a kind (factor, add); no kind scales by 1 and adds 0.</summary>
     public static (int Factor, int Add) KindFactor(int kind) => kind switch
     {
-        0 => (8, 0),
-        1 => (12, 10),
-        2 => (16, 20),
+        1 => (3, 5),
+        2 => (5, 10),
         _ => (1, 0),
     };
 

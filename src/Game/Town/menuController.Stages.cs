@@ -14,12 +14,13 @@ public partial class menuController
         pdata.event_extrastage = false;
         pdata.storyid = id;
         pdata.stage_id = id;
+        pdata.runHardness = 0;
         GoScene(explorationScene);
     }
 
     public void set劇本ID(int id) => enterMainStage(id);
 
-    /// <summary>Enters an exploration grade 0 to 3 (stages 1200 to 1203), always at difficulty 100.</summary>
+    /// <summary>Enters an exploration grade 0 to 3 (stages 1200 to 1203), always fought at difficulty 100; the player's choice stays.</summary>
     public void Go冒險(int grade_0_1_2)
     {
         if (!EnsureData()) return;
@@ -29,7 +30,7 @@ public partial class menuController
             pdata.event_extrastage = false;
             pdata.stage_id = 1200 + grade_0_1_2;
         }
-        pdata!.hardness = 100;
+        pdata!.runHardness = 100;
         GoScene(explorationScene);
     }
 

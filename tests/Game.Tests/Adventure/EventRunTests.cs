@@ -23,7 +23,8 @@ public class EventRunTests
         Assert.Equal(active ? stage : 0, e.Run.關卡id);
         Assert.Equal(active, e.H.IsActive(EventRig.BagButton));
         Assert.Equal(active, e.H.IsActive(EventRig.Blueprint));
-        Assert.Equal(active ? 100 : 150, e.Data.hardness);
+        // the run is fought at 100, but the player's 150 is what stays
+        Assert.Equal(150, e.Data.hardness);
         Assert.Equal(active ? 100 : 150, e.Rig.Battle.stage_hardness);
     }
 
@@ -149,7 +150,7 @@ public class EventRunTests
         Assert.True(e.H.IsActive(EventRig.View));
         Assert.Equal(e.Run.詞綴表[offered[1]].中文稱號, e.H.LabelText(EventRig.Blueprint + "/Affixes"));
         Assert.Equal("花影迷境　藍圖（1/2 孔）", e.H.LabelText(EventRig.Blueprint + "/Title"));
-        Assert.Equal("160~400", e.H.LabelText(EventRig.ViewPanel + "/Power"));
+        Assert.Equal("20~50", e.H.LabelText(EventRig.ViewPanel + "/Power"));
         Assert.StartsWith(e.Run.詞綴表[offered[1]].中文稱號 + "\n", e.Run.藍圖詞綴SlotText[0]!.text);
         Assert.Equal("", e.Run.藍圖詞綴SlotText[1]!.text);
         Assert.False(e.H.IsActive(EventRig.ViewPanel + "/Socket0/Empty"));

@@ -78,7 +78,7 @@ public class EventSettlementTests
         Assert.False(e.Run.積分滾動中);
         Assert.Equal("60（55+5）", e.H.LabelText(P("Score")));
         var power = e.Run.結算威力;
-        Assert.InRange(power, 160, 400);
+        Assert.InRange(power, 20, 50);
         Assert.Equal("威力 " + power, e.H.LabelText(P("Power")));
     }
 
@@ -328,19 +328,23 @@ public class EventSettlementTests
         Assert.Equal(before + paid, e.Data.eventPoint);
     }
 
-    [Fact]
-    public void Leaving_with_the_loot_pays_the_run_points_with_the_claim_not_before_it()
+    [Theory]
+    [InlineData("ClaimButton")]
+    [InlineData("StarButton")]
+    public void Leaving_with_the_loot_pays_half_the_run_points_at_once_and_no_claim_adds_more(string claim)
     {
-        using var e = new EventRig(1401, waves: EventRig.Waves("1005", "1004"));
+        using var e = new EventRig(1401, setup: p => p.gif_count = 2, waves: EventRig.Waves("1005", "1004"));
         e.Run.runPoints = 7;
         var before = e.Data.eventPoint;
         e.Confirm();
         e.H.Tap("Canvas/CardMap/確定要離開嗎/Panel/ConfirmButton");
-        Assert.Equal(before, e.Data.eventPoint);
+        Assert.Equal(before + 3, e.Data.eventPoint);
+        Assert.Contains("\"eventPoint\":" + (before + 3) + ",", e.SavedText());
         Assert.True(e.H.IsActive(AdventureRig.RewardPanel));
         e.H.RunFrames(1);
-        e.H.Tap("Canvas/RewardPanel/Panel/ClaimButton");
-        Assert.Equal(before + 7, e.Data.eventPoint);
+        Assert.DoesNotContain(e.H.Find("Canvas/RewardPanel/Panel/List/Content").Children, c => c.ActiveSelf);
+        e.H.Tap("Canvas/RewardPanel/Panel/" + claim);
+        Assert.Equal(before + 3, e.Data.eventPoint);
     }
 
     [Fact]

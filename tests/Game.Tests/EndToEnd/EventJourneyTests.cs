@@ -106,12 +106,7 @@ public class EventJourneyTests
     [Fact]
     public void Clearing_the_event_main_line_opens_its_extra_stage_and_the_figures_event_buttons_for_good()
     {
-        using var j = new PlayerJourney(seed: 3);
-        j.StartGame();
-        j.CloseTutorial();
-        j.Data.AllWeapon[0] = "練習劍#1101#1#1#9999";
-        j.Data.EQweapon[0] = "0";
-        j.Data.Save();
+        using var j = StartWith(seed: 3, "練習劍#1101#1#1#9999");
         const string story = "Canvas/TownView/MainPage/Story/";
         Assert.False(j.H.Get<Button>(story + "EventStageButton").interactable);
 
@@ -142,6 +137,55 @@ public class EventJourneyTests
         j.ClaimAndGoHome();
         Assert.True(j.Data.eventPoint > points, $"{points} -> {j.Data.eventPoint}");
         Assert.Empty(j.Errors());
+    }
+
+    [Theory]
+    [InlineData(1, 150, true)]
+    [InlineData(2, 200, false)]
+    public void A_chosen_difficulty_outlasts_a_run_fought_at_100_and_is_what_the_save_holds(int button, float chosen, bool eventRun)
+    {
+        using var j = StartWith(seed: 5, "練習拳#1001#0#1#9999");
+        j.Tap("Canvas/TownView/MainPage/Difficulty/Hard" + button);
+        Assert.Equal(chosen, j.Data.hardness);
+
+        if (eventRun)
+        {
+            j.Tap("Canvas/TownView/MainPage/Explore/EventButton");
+            j.Tap(Entry + "/Body/Page0/Stage0");
+        }
+        else j.Tap("Canvas/TownView/MainPage/Explore/Explore0");
+        j.WaitForScene(GameScenes.Adventure);
+        j.H.RunFrames(2);
+        Assert.Equal(100, j.H.FindComponent<battlemanager>().stage_hardness);
+        Assert.Equal(chosen, j.Data.hardness);
+        if (eventRun) PlayEventRun(j, j.H.FindComponent<event_jianghu_run>());
+        else
+        {
+            j.PlayRunToEnd(takeLeaveCard: false);
+            j.Tap(PlayerJourney.RewardPanel + "/ClaimButton");
+        }
+        j.WaitForScene(GameScenes.Town);
+
+        Assert.Equal(chosen, j.Data.hardness);
+        Assert.Equal(chosen, j.Saved("hardness").GetSingle());
+        j.Restart();
+        j.StartGame();
+        Assert.Equal(chosen, j.Data.hardness);
+        // the next chapter is fought at the choice again
+        j.EnterFirstChapter();
+        Assert.Equal(chosen, j.H.FindComponent<battlemanager>().stage_hardness);
+    }
+
+    /// <summary>A player past the guide whose slot 1 holds <paramref name="weapon"/>, saved.</summary>
+    private static PlayerJourney StartWith(int seed, string weapon)
+    {
+        var j = new PlayerJourney(seed);
+        j.StartGame();
+        j.CloseTutorial();
+        j.Data.AllWeapon[0] = weapon;
+        j.Data.EQweapon[0] = "0";
+        j.Data.Save();
+        return j;
     }
 
     /// <summary>

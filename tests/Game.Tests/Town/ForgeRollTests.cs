@@ -39,41 +39,41 @@ public class ForgeRollTests
     [Fact]
     public void The_strongest_heavy_forge_draws_power_below_the_high_end_and_can_reach_max_plus_one_affixes()
     {
-        var rng = new ScriptedRandom(3, 1205, 2100, 6.0f, 1200, 1201, 1202, 1203, 1204, 1205);
+        var rng = new ScriptedRandom(3, 1205, 700, 6.0f, 1200, 1201, 1202, 1203, 1204, 1205);
         var p = ForgePreview.Compute(1015, 1020, 0, _ => null);
         var r = ForgeRoll.Roll(rng, p.武器屬性, p.強度, 0, false, Table, Legends);
 
-        Assert.Equal(new[] { "int[1200,1213)", "int[1220,2036)", "float[4,6]" }, rng.Calls.Take(3));
-        Assert.Equal(2035, r.Power);
+        Assert.Equal(new[] { "int[1200,1213)", "int[385,640)", "float[4,6]" }, rng.Calls.Take(3));
+        Assert.Equal(639, r.Power);
         Assert.Equal(6, r.Count);
-        Assert.Equal("神話   T1200 T1201巨刃#1205#2#4#2035#1200|1201|1202|1203|1204|1205", r.Record);
+        Assert.Equal("神話   T1200 T1201巨刃#1205#2#4#639#1200|1201|1202|1203|1204|1205", r.Record);
     }
 
     [Fact]
     public void Each_affix_rank_is_drawn_from_the_odds_band_and_then_its_id_from_the_rank_range()
     {
-        var rng = new ScriptedRandom(3, 1000, 300, 3.0f, 1, 1010, 5, 1120, 9, 1230);
+        var rng = new ScriptedRandom(3, 1000, 30, 3.0f, 1, 1010, 5, 1120, 9, 1230);
         var p = ForgePreview.Compute(1004, 1017, 0, _ => null);
         var r = ForgeRoll.Roll(rng, p.武器屬性, p.強度, 0, false, Table, Legends);
 
         Assert.Equal(new[] { "int[0,10)", "int[1001,1025)", "int[0,10)", "int[1100,1137)", "int[0,10)", "int[1200,1237)" }, rng.Calls.Skip(3));
-        Assert.Equal("精良   T1010 T1120拳套#1000#0#2#300#1010|1120|1230", r.Record);
+        Assert.Equal("精良   T1010 T1120拳套#1000#0#2#30#1010|1120|1230", r.Record);
     }
 
     [Fact]
     public void Names_are_grade_blanks_titles_and_noun_and_a_weapon_without_affixes_has_two_blanks()
     {
-        var one = Roll(1006, 1016, 0, 1100, 40, 1.9f, 1010);
-        Assert.Equal("普通   T1010刀劍#1100#1#3#40#1010", one.Record);
-        var none = Roll(1001, 1016, 0, 1001, 20, 0.9f);
-        Assert.Equal("普通  拳套#1001#0#2#20#", none.Record);
+        var one = Roll(1006, 1016, 0, 1100, 10, 1.9f, 1010);
+        Assert.Equal("普通   T1010刀劍#1100#1#3#10#1010", one.Record);
+        var none = Roll(1001, 1016, 0, 1001, 5, 0.9f);
+        Assert.Equal("普通  拳套#1001#0#2#5#", none.Record);
     }
 
     [Fact]
     public void The_quench_sand_adds_the_bonus_affix_without_a_bar_before_it()
     {
-        var r = Roll(1001, 1016, 1000, 1003, 12, 0.5f);
-        Assert.Equal("普通  拳套#1003#0#2#12#1300", r.Record);
+        var r = Roll(1001, 1016, 1000, 1003, 3, 0.5f);
+        Assert.Equal("普通  拳套#1003#0#2#3#1300", r.Record);
         Assert.True(r.Extra);
         Assert.False(r.SpecialChime);
     }
@@ -81,16 +81,16 @@ public class ForgeRollTests
     [Fact]
     public void A_legend_special_makes_the_weapon_unknown_grade()
     {
-        var r = Roll(1001, 1016, 1024, 1000, 9, 1.0f, 1005, 0);
-        Assert.Equal("未知   T1005拳套#1000#0#2#9#1005|2000", r.Record);
+        var r = Roll(1001, 1016, 1024, 1000, 2, 1.0f, 1005, 0);
+        Assert.Equal("未知   T1005拳套#1000#0#2#2#1005|2000", r.Record);
     }
 
     [Theory]
-    [InlineData(2017, "未知  學院B  T1005拳套#1000#0#2#9#1005|2017")]
-    [InlineData(2018, "未知  傳A  T1005拳套#1000#0#2#9#1005|2000")]
+    [InlineData(2017, "未知  學院B  T1005拳套#1000#0#2#2#1005|2017")]
+    [InlineData(2018, "未知  傳A  T1005拳套#1000#0#2#2#1005|2000")]
     public void A_magic_academy_special_puts_its_legend_title_into_the_name(int drawn, string record)
     {
-        var r = Roll(1001, 1016, 1025, 1000, 9, 1.0f, 1005, drawn);
+        var r = Roll(1001, 1016, 1025, 1000, 2, 1.0f, 1005, drawn);
         Assert.Equal(record, r.Record);
     }
 

@@ -214,7 +214,7 @@ public class TownMenuTests
         Assert.Equal(200, t.Data.hardness);
         t.Menu.Go冒險(grade);
         Assert.Equal(stage, t.Data.stage_id);
-        Assert.Equal(100, t.Data.hardness);
+        Assert.Equal((100, 200), (t.Data.runHardness, t.Data.hardness));
     }
 
     [Fact]
