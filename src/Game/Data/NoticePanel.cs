@@ -59,7 +59,7 @@ public sealed class NoticePanel : Component
 public static class NoticeText
 {
     /// <summary>The longest run of Latin text a notice line holds: a path is broken at its separators to fit.</summary>
-    public const int LineChars = 34;
+    public const int LineChars = 40;
 
     /// <summary>
     /// A path laid out on lines of at most <see cref="LineChars"/> characters, broken after its separators, with
@@ -119,7 +119,7 @@ public static class NoticeText
     /// </summary>
     public static string Readable(string reason)
     {
-        var m = System.Text.RegularExpressions.Regex.Match(reason, @"[A-Za-z]{2,}[,.:;']*\s+[A-Za-z']{2,}");
+        var m = System.Text.RegularExpressions.Regex.Match(reason, @"[A-Za-z]{2,}[,.:;']* +[A-Za-z']{2,}");
         var kept = (m.Success ? reason[..m.Index] : reason).TrimEnd(' ', '：', ':', '（', '(', '，', ',');
         return kept.Length > 0 ? kept : "內容無法讀取";
     }
