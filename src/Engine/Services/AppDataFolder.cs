@@ -142,19 +142,60 @@ public sealed class AppDataFolder
     /// <summary>
     /// Keeps an unreadable file (or whatever stands in its place) beside the new one by renaming it to a dated
     /// name that no earlier copy uses; returns that name. A rename copies nothing, so the copy is byte for byte
-    /// the original and a full disk cannot leave a half copy. Throws when the rename fails; then nothing moved.
+    /// the original and a full disk cannot leave a half copy. Throws when the rename fails; then nothing moved
+    /// and nothing was left under the new name.
     /// </summary>
     public string KeepAside(string fileName, DateTime stamp)
     {
         var source = FullPath(fileName);
-        var stem = $"{System.IO.Path.GetFileNameWithoutExtension(fileName)}.broken-{stamp:yyyyMMdd-HHmmss}";
+        var aside = FreeAsideName(fileName, "broken", stamp);
+        try
+        {
+            if (Directory.Exists(source)) Directory.Move(source, aside);
+            else File.Move(source, aside, overwrite: false);
+        }
+        catch
+        {
+            // where a rename is refused the runtime falls back to copy-then-delete; a copy whose original could
+            // not be deleted is a stray second save, so it goes
+            try { if (File.Exists(source) && File.Exists(aside)) File.Delete(aside); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
+        FlushFolder();
+        return System.IO.Path.GetFileName(aside);
+    }
+
+    /// <summary>
+    /// Keeps a byte-for-byte copy of a file under a dated name with the given tag, the original staying where it
+    /// is; returns that name. The copy is whole or absent: it is written to a temporary file, flushed and renamed.
+    /// </summary>
+    public string KeepCopy(string fileName, string tag, DateTime stamp)
+    {
+        var aside = FreeAsideName(fileName, tag, stamp);
+        var temp = aside + TempSuffix;
+        try
+        {
+            File.Copy(FullPath(fileName), temp, overwrite: true);
+            using (var fs = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) fs.Flush(true);
+            File.Move(temp, aside, overwrite: false);
+        }
+        catch
+        {
+            try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
+        FlushFolder();
+        return System.IO.Path.GetFileName(aside);
+    }
+
+    // "<stem>.<tag>-yyyyMMdd-HHmmss<ext>", with -2, -3... when an earlier copy took the name.
+    private string FreeAsideName(string fileName, string tag, DateTime stamp)
+    {
+        var stem = $"{System.IO.Path.GetFileNameWithoutExtension(fileName)}.{tag}-{stamp:yyyyMMdd-HHmmss}";
         var ext = System.IO.Path.GetExtension(fileName);
         var aside = FullPath(stem + ext);
         for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = FullPath($"{stem}-{n}{ext}");
-        if (Directory.Exists(source)) Directory.Move(source, aside);
-        else File.Move(source, aside, overwrite: false);
-        FlushFolder();
-        return System.IO.Path.GetFileName(aside);
+        return aside;
     }
 
     private static string Decode(byte[] bytes)

@@ -120,6 +120,8 @@ public sealed partial class event_shop : Component
         }
         var s = p.myeventSlotList.eventSlot[slotid];
         var (kind, id) = EventShopRules.Sells(s);
+        var (items, k0) = ItemStock(p, kind, id);
+        var before = (item: items[k0], points: p.eventPoint, left: p.shop_left[slotid]);
         switch (kind)
         {
             case EventShopRules.Kind.Companion:
@@ -137,11 +139,34 @@ public sealed partial class event_shop : Component
         }
         p.eventPoint -= s.cost;
         p.shop_left[slotid] -= 1;
-        p.Save();
-        p.Save_Event();
+        // a purchase is whole or not at all across the save file and the stock file: when the second write
+        // fails, memory goes back and the first file is written back
+        var savedFirst = p.TrySave();
+        if (!savedFirst || !p.TrySave_Event())
+        {
+            var failure = p.LastWriteFailure;
+            items[k0] = before.item;
+            p.eventPoint = before.points;
+            p.shop_left[slotid] = before.left;
+            var undone = !savedFirst || p.TrySave();
+            Debug.Error($"活動商店：第 {N(slotid)} 格的兌換沒有寫進存檔，已還原{(undone ? "" : "（但還原後的存檔也寫不進去）")}");
+            p.Tell(undone
+                ? $"這次兌換沒有完成：積分、物品和庫存都維持兌換前的樣子。\n{failure}"
+                : $"這次兌換沒有完成，遊戲中的積分、物品和庫存已還原，但還原後的存檔也寫不進去，下次啟動時數字可能不一致。\n{failure}");
+            checkUI_();
+            return;
+        }
         checkUI_();
         purchased?.Invoke();
     }
+
+    /// <summary>The array and index that receive a slot's item; the kind was checked by <see cref="EventShopRules.CanBuy"/>.</summary>
+    private static (int[] items, int index) ItemStock(player_Data p, EventShopRules.Kind kind, int id) => kind switch
+    {
+        EventShopRules.Kind.Companion => (p.characters, id - 1000),
+        EventShopRules.Kind.Normal => (p.mat, id - 1000),
+        _ => (p.specialmat, id - 1000),
+    };
 
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -84,7 +84,8 @@ public sealed class audiomanager : Component
         if (pdata == null) return;
         pdata.voice_volume = StepVolume(pdata.voice_volume, isdecrease);
         setupVolume();
-        SaveVoiceStep(Host, pdata.voice_volume);
+        // a failed write is logged and told on screen by the player state, never thrown into the button
+        pdata.TryWrite(VoiceFileName, VoiceFileText(pdata.voice_volume));
     }
 
     /// <summary>The saved voice step; the default when there is none, and a logged default when the file is unreadable.</summary>
@@ -98,11 +99,9 @@ public sealed class audiomanager : Component
         return DefaultStep;
     }
 
-    public static void SaveVoiceStep(GameHost host, int step)
-    {
-        try { host.DataFolder.WriteAllTextAtomic(VoiceFileName, "{\"voice_volume\":" + step.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}"); }
-        catch (IOException e) { host.Log.Error($"{VoiceFileName} 無法寫入：{e.Message}"); }
-    }
+    /// <summary>The voice file's text for a step.</summary>
+    public static string VoiceFileText(int step) =>
+        "{\"voice_volume\":" + step.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}";
 
     public void playSfx(int id)
     {

@@ -5,8 +5,20 @@ namespace Inkblade.Game.Data;
 // The two local files. One key list serves both directions, so the order written is the order read.
 public partial class player_Data
 {
-    /// <summary>Set when an unreadable save file could not be kept aside: then it must not be overwritten.</summary>
+    /// <summary>Set when a save file that must not be lost could not be kept aside: then it is never overwritten.</summary>
     private bool saveBlocked;
+
+    /// <summary>The files whose last write failed.</summary>
+    private readonly HashSet<string> failingFiles = new(StringComparer.Ordinal);
+
+    /// <summary>The files whose write failure the player has been told of this run.</summary>
+    private readonly HashSet<string> failureTold = new(StringComparer.Ordinal);
+
+    /// <summary>What the last failed write said to the player, for the operation that has to undo itself.</summary>
+    public string LastWriteFailure { get; private set; } = "";
+
+    /// <summary>True while changes do not reach the disk: the last write of some file failed, or saving is off.</summary>
+    public bool WritesFailing => saveBlocked || failingFiles.Count > 0;
 
     /// <summary>Set once the save file has been read, so a missing event file cannot wipe the points it held.</summary>
     private bool saveFileRead;
@@ -18,10 +30,8 @@ public partial class player_Data
     /// </summary>
     public string? FileProblem { get; private set; }
 
-    /// <summary>Raised once when a save fails to reach the disk, with the text to show.</summary>
+    /// <summary>Raised when the player must be told about the files now (a save that failed), with the text to show.</summary>
     public event Action<string>? SaveFailed;
-
-    private bool saveFailureShown;
 
     /// <summary>Set once a scene has shown <see cref="FileProblem"/>, so the next scene does not repeat it.</summary>
     public bool FileProblemShown;
@@ -39,19 +49,21 @@ public partial class player_Data
         var parseError = "";
         if (read.Text == null || !SaveJsonReader.TryParse(read.Text, out var reader, out parseError))
         {
-            KeepAsideBroken(SaveFileName, read.Problem ?? $"不是有效的存檔 JSON：{parseError}");
+            KeepAsideBroken(SaveFileName, read.Problem ?? $"不是有效的存檔 JSON：{parseError}",
+                read.Problem != null ? NoticeText.Readable(read.Problem) : NotJson);
             StartNewPlayer();
             return;
         }
         var missing = MissingKeys(reader);
         if (missing.Count * 2 > KeysEverySaveHas().Count)
         {
-            KeepAsideBroken(SaveFileName, $"缺少 {missing.Count} 個每份存檔都有的鍵（{Sample(missing)}）");
+            KeepAsideBroken(SaveFileName, $"缺少 {missing.Count} 個每份存檔都有的鍵（{Sample(missing)}）",
+                $"每份存檔都有的 {KeysEverySaveHas().Count} 個項目缺了 {missing.Count} 個");
             StartNewPlayer();
             return;
         }
-        if (missing.Count > 0)
-            Debug.Warning($"{SaveFileName} 缺少 {missing.Count} 個鍵，以 0 或空白讀入：{Sample(missing)}");
+        var unknown = UnknownKeys(reader);
+        if (missing.Count > 0 || unknown.Count > 0) KeepCopyOfPartlyRead(missing, unknown);
         Debug.Info("讀檔。");
         ExchangeSaveKeys(new SaveIn(reader));
         saveFileRead = true;
@@ -83,11 +95,55 @@ public partial class player_Data
 
     private List<string> MissingKeys(SaveJsonReader reader) => KeysEverySaveHas().Where(k => !reader.Has(k)).ToList();
 
+    /// <summary>Keys of the file that no field of the current state reads: their values would be dropped by the next save.</summary>
+    private List<string> UnknownKeys(SaveJsonReader reader)
+    {
+        var names = new KeyNames(everyKey: true);
+        ExchangeSaveKeys(names);
+        var known = new HashSet<string>(names.Keys, StringComparer.Ordinal);
+        return reader.Keys.Where(k => !known.Contains(k)).Order(StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>
+    /// A save that loaded with keys missing or not understood (one damaged byte in a key name gives both) would
+    /// lose those values at the next save, so the original is copied aside first. When the copy cannot be made,
+    /// the file is never overwritten this run.
+    /// </summary>
+    private void KeepCopyOfPartlyRead(List<string> missing, List<string> unknown)
+    {
+        var lost = string.Join("、", new[] { missing.Count > 0 ? $"缺少 {Sample(missing)}" : "", unknown.Count > 0 ? $"不認得 {Sample(unknown)}" : "" }.Where(x => x.Length > 0));
+        var count = missing.Count + unknown.Count;
+        try
+        {
+            var copy = Host.DataFolder.KeepCopy(SaveFileName, PartialTag, Host.LocalClock.Now);
+            Debug.Warning($"{SaveFileName} 有 {count} 個鍵讀不到（{lost}），以 0 或空白讀入；原檔另存為 {copy}");
+            Tell($"存檔 {SaveFileName} 有 {count} 個項目讀不到（缺少或名稱損壞），這些項目以 0 或空白讀入，其餘進度照常載入。\n" +
+                 $"存檔被覆寫之前，原檔已完整保留在：\n{NoticeText.Path(Host.DataFolder.FullPath(copy))}\n" +
+                 $"若要換回原檔，請關閉遊戲，把它改名為 {SaveFileName}。");
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            saveBlocked = true;
+            Debug.Error($"{SaveFileName} 有 {count} 個鍵讀不到（{lost}），也無法另存原檔（{e.GetType().Name}: {e.Message}），本次不覆寫它");
+            Tell($"存檔 {SaveFileName} 有 {count} 個項目讀不到（缺少或名稱損壞），其餘進度照常載入。\n" +
+                 $"原檔無法另存一份（{NoticeText.Reason(e)}），所以這次不會寫入存檔，以免蓋掉它：\n{NoticeText.Path(Host.DataFolder.FullPath(SaveFileName))}");
+        }
+    }
+
+    /// <summary>The tag of the dated copy kept of a save that loaded with keys missing or not understood.</summary>
+    public const string PartialTag = "partial";
+
+    /// <summary>The errors a file operation reports for a disk, a permission or a path problem.</summary>
+    public static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
+
     private static string Sample(List<string> keys) =>
         string.Join("、", keys.Take(8)) + (keys.Count > 8 ? $" 等 {keys.Count} 個" : "");
 
     /// <summary>Clamps the currencies and material counts and rewrites the save file whole.</summary>
-    public void Save() => WriteFile(SaveFileName, BuildSaveText());
+    public void Save() => TrySave();
+
+    /// <summary><see cref="Save"/>, telling whether the file was written.</summary>
+    public bool TrySave() => TryWrite(SaveFileName, BuildSaveText());
 
     /// <summary>The save file's text for the current state, as <see cref="Save"/> writes it (caps applied).</summary>
     public string BuildSaveText()
@@ -114,7 +170,8 @@ public partial class player_Data
         if (read.Text == null || !SaveJsonReader.TryParse(read.Text, out var reader, out parseError))
         {
             // the points live in the save file, so only the stock falls back to the scene's values
-            KeepAsideBroken(EventFileName, read.Problem ?? $"不是有效的 JSON：{parseError}");
+            KeepAsideBroken(EventFileName, read.Problem ?? $"不是有效的 JSON：{parseError}",
+                read.Problem != null ? NoticeText.Readable(read.Problem) : NotJson);
             Save_Event();
             return;
         }
@@ -123,12 +180,15 @@ public partial class player_Data
             if (reader.Has("shop_left" + i)) shop_left[i] = reader.GetInt("shop_left" + i);
     }
 
-    public void Save_Event()
+    public void Save_Event() => TrySave_Event();
+
+    /// <summary><see cref="Save_Event"/>, telling whether the file was written.</summary>
+    public bool TrySave_Event()
     {
         var w = new SaveJsonWriter();
         for (var i = 0; i < shop_left.Length; i++)
             w.Number("shop_left" + i, shop_left[i]);
-        WriteFile(EventFileName, w.ToString());
+        return TryWrite(EventFileName, w.ToString());
     }
 
     private void StartNewPlayer()
@@ -224,26 +284,58 @@ public partial class player_Data
         x.IntArray("magic_lesson_level", magic_lesson_level);
     }
 
-    private void WriteFile(string fileName, string text)
+    /// <summary>
+    /// Replaces a file of the data folder whole, or leaves it as it was and says so: a failure is logged each
+    /// time and told on screen once per file and run. The game keeps running on the state in memory.
+    /// </summary>
+    public bool TryWrite(string fileName, string text)
     {
         if (saveBlocked && fileName == SaveFileName)
         {
-            Debug.Error($"存檔失敗：無法保留讀不懂的 {fileName}，為免蓋掉它，本次不寫入");
-            return;
+            Debug.Error($"存檔失敗：無法保留原本的 {fileName}，為免蓋掉它，本次不寫入");
+            LastWriteFailure = $"存檔 {fileName} 這次不寫入，以免蓋掉無法另存的原檔。";
+            return false;
         }
-        try { Host.DataFolder.WriteAllTextAtomic(fileName, text); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try
         {
-            Debug.Error($"存檔失敗：寫不進 {fileName}（{e.Message}）");
-            if (saveFailureShown) return;
-            // told once: the game keeps running on the state in memory
-            saveFailureShown = true;
-            FileProblem = $"無法寫入存檔（{e.Message}）。遊戲可以繼續，但進度可能沒有存下來，請檢查 {Host.DataFolder.Path} 的空間與權限。";
-            SaveFailed?.Invoke(FileProblem);
+            Host.DataFolder.WriteAllTextAtomic(fileName, text);
+            failingFiles.Remove(fileName);
+            return true;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            failingFiles.Add(fileName);
+            Debug.Error($"存檔失敗：寫不進 {fileName}（{e.GetType().Name}: {e.Message}）");
+            LastWriteFailure = $"{WhatIsLost(fileName)}寫不進去（{NoticeText.Reason(e)}）。遊戲可以繼續，但{WhatIsLost(fileName, lost: true)}\n" +
+                               $"請檢查這個資料夾的空間與權限：\n{NoticeText.Path(Host.DataFolder.Path)}";
+            if (failureTold.Add(fileName)) Tell(LastWriteFailure);
+            return false;
         }
     }
 
-    private void KeepAsideBroken(string fileName, string why)
+    private static string WhatIsLost(string fileName, bool lost = false) => fileName switch
+    {
+        SaveFileName => lost ? "進度可能沒有存下來。" : $"無法寫入存檔：{fileName} ",
+        EventFileName => lost ? "活動商店的庫存可能沒有存下來。" : $"無法寫入存檔：活動商店庫存 {fileName} ",
+        audiomanager.VoiceFileName => lost ? "語音音量只在這次遊戲有效，下次啟動會回到之前的設定。" : $"無法寫入存檔：語音音量 {fileName} ",
+        _ => lost ? "這項設定可能沒有存下來。" : $"無法寫入存檔：{fileName} ",
+    };
+
+    /// <summary>
+    /// Tells the player about the files now: the notice of the open scene shows it on top of everything, and a
+    /// scene that opens later shows what no scene has shown yet.
+    /// </summary>
+    public void Tell(string text)
+    {
+        FileProblem = FileProblem != null && !FileProblemShown ? FileProblem + "\n\n" + text : text;
+        FileProblemShown = false;
+        SaveFailed?.Invoke(FileProblem);
+    }
+
+    private const string NotJson = "內容不是完整的 JSON，可能只寫了一半或被改壞了";
+
+    /// <summary>Moves an unreadable file aside; <paramref name="why"/> goes to the log, <paramref name="reason"/> to the player.</summary>
+    private void KeepAsideBroken(string fileName, string why, string reason)
     {
         string shown;
         var outcome = fileName == SaveFileName ? "已改以新玩家開始" : "活動商店的庫存改回預設";
@@ -251,16 +343,18 @@ public partial class player_Data
         {
             var aside = Host.DataFolder.KeepAside(fileName, Host.LocalClock.Now);
             Debug.Error($"{fileName} 讀不懂（{why}），已另存為 {aside}，改以新資料開始");
-            shown = $"存檔 {fileName} 無法讀取，{outcome}。\n原檔完整保留在：\n{System.IO.Path.Combine(Host.DataFolder.Path, aside)}\n\n原因：{why}";
+            shown = $"存檔 {fileName} 無法讀取（{reason}），{outcome}。\n原檔完整保留在：\n{NoticeText.Path(Host.DataFolder.FullPath(aside))}\n" +
+                    $"若要換回原檔，請關閉遊戲，修好它後改名為 {fileName}。";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
             if (fileName == SaveFileName) saveBlocked = true;
-            Debug.Error($"{fileName} 讀不懂（{why}），也無法另存（{e.Message}），本次不覆寫它");
-            shown = $"存檔 {fileName} 無法讀取，也無法另存一份（{e.Message}），所以這次不會寫入存檔，以免蓋掉它：\n{Host.DataFolder.FullPath(fileName)}\n\n原因：{why}";
+            Debug.Error($"{fileName} 讀不懂（{why}），也無法另存（{e.GetType().Name}: {e.Message}），{(fileName == SaveFileName ? "本次不覆寫它" : "改用預設庫存")}");
+            shown = fileName == SaveFileName
+                ? $"存檔 {fileName} 無法讀取（{reason}），也無法另存一份（{NoticeText.Reason(e)}），所以這次不會寫入存檔，以免蓋掉它：\n{NoticeText.Path(Host.DataFolder.FullPath(fileName))}"
+                : $"存檔 {fileName} 無法讀取（{reason}），也無法另存一份（{NoticeText.Reason(e)}），{outcome}：\n{NoticeText.Path(Host.DataFolder.FullPath(fileName))}";
         }
-        // the save file matters to the player more than the shop stock
-        if (fileName == SaveFileName || FileProblem == null) FileProblem = shown;
+        Tell(shown);
     }
 
     private interface ISaveExchange
@@ -322,14 +416,14 @@ public partial class player_Data
         }
     }
 
-    // Collects the names of the first-version keys in the order the file holds them.
-    private sealed class KeyNames : ISaveExchange
+    // Collects the names of the first-version keys (or of every key) in the order the file holds them.
+    private sealed class KeyNames(bool everyKey = false) : ISaveExchange
     {
         public List<string> Keys { get; } = [];
 
         private void Add(string name, string key)
         {
-            if (FirstVersionFields.Contains(name)) Keys.Add(key);
+            if (everyKey || FirstVersionFields.Contains(name)) Keys.Add(key);
         }
 
         public void Int(string key, ref int field) => Add(key, key);

@@ -13,6 +13,8 @@ public static class TownSettingsPanel
     public const string PanelName = "SettingsPanel";
     public static readonly string[] RowNames = { "Music", "Effects", "Voice" };
     public static readonly string[] RowCaptions = { "音樂", "音效", "語音" };
+    public const string SavedNote = "變更會立即套用並保存";
+    public const string UnsavedNote = "變更已套用，但沒有存下來（見存檔提醒）";
 
     public static GameObject Build(GameObject root, GameHost host)
     {
@@ -40,8 +42,10 @@ public static class TownSettingsPanel
             audio.sfx_slider = sliders[1];
             audio.voice_slider = sliders[2];
         }
-        TownWidgets.Text(body, "Note", "變更會立即套用並保存", 24, 0.5f, 1, 0, -50, 500, 40, Theme.Muted);
-        panel.AddComponent<VolumeNumbers>().values = values;
+        var note = TownWidgets.Text(body, "Note", SavedNote, 24, 0.5f, 1, 0, -50, 560, 40, Theme.Muted);
+        var numbers = panel.AddComponent<VolumeNumbers>();
+        numbers.values = values;
+        numbers.note = note;
         return panel;
     }
 
@@ -56,14 +60,20 @@ public static class TownSettingsPanel
         }
     }
 
-    /// <summary>Keeps the three numbers in step with the player state while the panel shows.</summary>
+    /// <summary>Keeps the three numbers, and whether changes reach the disk, in step with the player state while the panel shows.</summary>
     private sealed class VolumeNumbers : Component
     {
         public Label[] values = Array.Empty<Label>();
+        public Label? note;
 
         protected override void Update()
         {
             if (player_Data.For(Host) is not { } p || values.Length < 3) return;
+            if (note != null)
+            {
+                note.text = p.WritesFailing ? UnsavedNote : SavedNote;
+                note.color = p.WritesFailing ? Theme.Bad : Theme.Muted;
+            }
             values[0].text = p.bgm.ToString(CultureInfo.InvariantCulture);
             values[1].text = p.sfx.ToString(CultureInfo.InvariantCulture);
             values[2].text = p.voice_volume.ToString(CultureInfo.InvariantCulture);

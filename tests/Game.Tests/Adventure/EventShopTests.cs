@@ -197,4 +197,52 @@ public sealed class EventShopTests
         }
         finally { Directory.Delete(folder, true); }
     }
+
+    [Theory]
+    [InlineData(player_Data.EventFileName)]
+    [InlineData(player_Data.SaveFileName)]
+    public void A_purchase_whose_two_files_cannot_both_be_written_is_undone_in_memory_and_on_disk(string failing)
+    {
+        using var dir = new Inkblade.Game.Tests.Data.DataFolderScope();
+        static void Scene(player_Data p)
+        {
+            p.myeventSlotList.eventSlot = [Normal(1006, 40)];
+            p.shop_left = [2];
+        }
+        using (var t = new TownHarness(configure: Scene, dataDirectory: dir.Path))
+        {
+            t.Data.eventPoint = 100;
+            t.Data.Save();
+            OpenShop(t);
+            // a folder in the file's place refuses the write, as a full disk would; a failed write leaves the
+            // file as it was, so its bytes go back in afterwards
+            var path = dir.File(failing);
+            var kept = File.ReadAllBytes(path);
+            File.Delete(path);
+            Directory.CreateDirectory(path);
+            t.Tap(Rows + "Slot0/BuyButton");
+            Directory.Delete(path);
+            File.WriteAllBytes(path, kept);
+
+            Assert.Equal((100, 5, 2), (t.Data.eventPoint, t.Data.mat[6], t.Data.shop_left[0]));
+            Assert.Equal("剩餘:2", t.H.LabelText(Rows + "Slot0/Left"));
+            Assert.Equal("持有 5", t.H.LabelText(Rows + "Slot0/Frame/OwnedStrip/Owned"));
+            Assert.True(Buy(t, 0).interactable);
+            Assert.True(t.H.IsActive("Canvas/" + SaveNotice.Name));
+            var shown = t.H.LabelText("Canvas/SaveNotice/Panel/Text");
+            Assert.Contains("兌換沒有完成", shown);
+            Assert.Contains(failing, shown);
+            Inkblade.Game.Tests.Data.BrokenSaveTests.AssertFitsThePanel(shown, null);
+            // told over the shop, where the player's finger is
+            t.Tap("Canvas/SaveNotice/Panel/OkButton");
+        }
+        using (var t = new TownHarness(configure: Scene, dataDirectory: dir.Path))
+        {
+            Assert.Equal((100, 5, 2), (t.Data.eventPoint, t.Data.mat[6], t.Data.shop_left[0]));
+            OpenShop(t);
+            t.Tap(Rows + "Slot0/BuyButton");
+            var (save, stock) = Files(t);
+            Assert.Equal((60, 6, 1), (save.GetInt("eventPoint"), save.GetInt("mat6"), stock.GetInt("shop_left0")));
+        }
+    }
 }

@@ -81,6 +81,7 @@ public class BrokenSaveTests
         Assert.DoesNotContain("（）", line.Message);
         Assert.Contains(Path.GetFileName(aside[0]), line.Message);
         Assert.Contains(Path.GetFileName(aside[0]), p.FileProblem);
+        AssertFitsThePanel(p.FileProblem!, Path.GetFileName(aside[0]));
         Assert.True(SaveJsonReader.TryParse(dir.SaveText, out var saved, out _));
         Assert.Equal(150, saved.GetInt("fairywings"));
     }
@@ -161,11 +162,152 @@ public class BrokenSaveTests
         p.Save();
         Assert.True(h.IsActive("Canvas/" + SaveNotice.Name));
         Assert.Contains("無法寫入存檔", h.LabelText("Canvas/SaveNotice/Panel/Text"));
+        Assert.Contains(NoticeText.Reason(new IOException("", 21)), h.LabelText("Canvas/SaveNotice/Panel/Text"));
+        AssertFitsThePanel(h.LabelText("Canvas/SaveNotice/Panel/Text"), null);
         h.Tap("Canvas/SaveNotice/Panel/OkButton");
         p.Save();
         h.RunFrames(2);
         Assert.False(h.IsActive("Canvas/" + SaveNotice.Name));
         Assert.Equal(2, h.Host.Log.Entries.Count(e => e.Message.StartsWith("存檔失敗", StringComparison.Ordinal)));
         Assert.Equal(99f, p.fairywings);
+    }
+
+    // a line of Latin text no longer than this fits the notice at its font size; CJK text wraps anywhere
+    private const int PanelLineChars = 40;
+
+    private static readonly System.Text.RegularExpressions.Regex EnglishWords = new(@"[A-Za-z]{2,}[,.:;']* +[A-Za-z']{2,}");
+
+    /// <summary>The notice says it in the game's language, no unbreakable run overflows a line, and the file name stands whole on a line.</summary>
+    internal static void AssertFitsThePanel(string text, string? fileName)
+    {
+        var english = EnglishWords.Match(text);
+        Assert.False(english.Success, $"the notice speaks English: '{english.Value}' in\n{text}");
+        foreach (var line in text.Split('\n'))
+            foreach (System.Text.RegularExpressions.Match run in System.Text.RegularExpressions.Regex.Matches(line, @"[\x21-\x7E]+"))
+                Assert.True(run.Length <= PanelLineChars, $"'{run.Value}' runs past the panel's edge");
+        if (fileName != null) Assert.Contains(text.Split('\n'), l => l.EndsWith(fileName, StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, bool> PartlyReadKinds => new()
+    {
+        { "a damaged byte in a key every save has", true },
+        { "a damaged byte in a key a later version added", true },
+        { "a key this game does not know", true },
+        { "ninety of the weapon keys missing", true },
+        { "an older save without the school's keys", false },
+    };
+
+    private static byte[] PartlyRead(string kind)
+    {
+        var real = Text(RealSave());
+        var text = kind switch
+        {
+            "a damaged byte in a key every save has" => real.Replace("\"fairydust\":", "\"fairyduSt\":"),
+            "a damaged byte in a key a later version added" => real.Replace("\"isTranslate_Data\":", "\"isTranslate_Dat\":"),
+            "a key this game does not know" => "{\"fairywings_extra\":7," + real[1..],
+            "ninety of the weapon keys missing" => System.Text.RegularExpressions.Regex.Replace(real, "\"AllWeapon([1-9][0-9])\":\"\",", ""),
+            "an older save without the school's keys" => System.Text.RegularExpressions.Regex.Replace(real, ",\"magic_lesson_(point|level[0-9]+)\":[0-9]+", ""),
+            _ => throw new ArgumentException(kind),
+        };
+        Assert.NotEqual(real, text);
+        return Utf8(text);
+    }
+
+    [Theory]
+    [MemberData(nameof(PartlyReadKinds))]
+    public void A_save_read_in_part_is_copied_aside_byte_for_byte_before_the_first_save_and_the_start_screen_says_so(string kind, bool kept)
+    {
+        using var dir = new DataFolderScope();
+        var original = PartlyRead(kind);
+        File.WriteAllBytes(dir.File(player_Data.SaveFileName), original);
+        using var h = dir.NewHost();
+        GameBoot.Configure(h.Host);
+        h.LoadScene(GameScenes.Start);
+        var p = player_Data.instance!;
+        // the rest of the progress loads
+        Assert.Equal(4321f, p.fairywings);
+        Assert.Equal("青鋒#1000#1#2#30#1001|1300", p.AllWeapon[0]);
+        p.fairywings = 1;
+        p.Save();
+        Assert.Contains("\"fairywings\":1,", dir.SaveText);
+
+        var copies = Directory.GetFiles(dir.Path, "Qel_sD.*-*.json");
+        if (!kept)
+        {
+            Assert.Empty(copies);
+            Assert.False(h.IsActive("Canvas/" + SaveNotice.Name));
+            return;
+        }
+        var copy = Assert.Single(copies);
+        Assert.StartsWith("Qel_sD." + player_Data.PartialTag + "-20260301-200000", Path.GetFileName(copy));
+        Assert.Equal(original, File.ReadAllBytes(copy));
+        Assert.True(h.IsActive("Canvas/" + SaveNotice.Name));
+        var shown = h.LabelText("Canvas/SaveNotice/Panel/Text");
+        Assert.Contains("讀不到", shown);
+        AssertFitsThePanel(shown, Path.GetFileName(copy));
+        h.Tap("Canvas/SaveNotice/Panel/OkButton");
+        Assert.False(h.IsActive("Canvas/" + SaveNotice.Name));
+        // the copy is made once, not at every save
+        p.Save();
+        Assert.Single(Directory.GetFiles(dir.Path, "Qel_sD.*-*.json"));
+    }
+
+    [SkippableFact]
+    public void A_save_read_in_part_that_cannot_be_copied_aside_is_never_overwritten()
+    {
+        using var dir = new DataFolderScope();
+        var original = PartlyRead("a damaged byte in a key every save has");
+        File.WriteAllBytes(dir.File(player_Data.SaveFileName), original);
+        File.WriteAllText(dir.File(player_Data.EventFileName), "{}");
+        using var locked = Immutable.TryLock(dir.Path);
+        Skip.If(locked == null, "this file system cannot make a folder immutable (chattr +i)");
+        using var h = dir.NewHost();
+        var p = player_Data.Ensure(h.Host);
+        Assert.Equal(4321f, p.fairywings);
+        p.fairywings = 1;
+        p.Save();
+        Assert.Equal(original, File.ReadAllBytes(dir.File(player_Data.SaveFileName)));
+        Assert.Empty(Directory.GetFiles(dir.Path, "Qel_sD.*-*"));
+        Assert.Contains("無法另存一份", p.FileProblem);
+        Assert.Contains(NoticeText.Reason(new UnauthorizedAccessException()), p.FileProblem);
+        AssertFitsThePanel(p.FileProblem!, player_Data.SaveFileName);
+        Assert.True(p.WritesFailing);
+    }
+
+    [SkippableFact]
+    public void A_broken_save_that_cannot_be_moved_aside_leaves_no_stray_copy_and_is_never_overwritten()
+    {
+        using var dir = new DataFolderScope();
+        dir.WriteSave("{broken");
+        using var locked = Immutable.TryLock(dir.File(player_Data.SaveFileName));
+        Skip.If(locked == null, "this file system cannot make a file immutable (chattr +i)");
+        using var h = dir.NewHost();
+        GameBoot.Configure(h.Host);
+        h.LoadScene(GameScenes.Start);
+        // the runtime's move falls back to copying when a rename is refused; that copy must not stay behind
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path, "Qel_sD.broken-*"));
+        var shown = h.LabelText("Canvas/SaveNotice/Panel/Text");
+        Assert.True(h.IsActive("Canvas/" + SaveNotice.Name));
+        Assert.Contains("也無法另存一份", shown);
+        AssertFitsThePanel(shown, player_Data.SaveFileName);
+        player_Data.instance!.Save();
+        Assert.Equal("{broken", dir.SaveText);
+    }
+
+    [Fact]
+    public void A_long_data_folder_is_broken_at_its_separators_and_the_kept_file_stands_whole_on_its_line()
+    {
+        using var dir = new DataFolderScope();
+        var deep = Path.Combine(dir.Path, "玩家的存檔", "a-folder-name-that-alone-is-longer-than-one-line-of-the-notice", "saves");
+        Directory.CreateDirectory(deep);
+        File.WriteAllText(Path.Combine(deep, player_Data.SaveFileName), "[1,2,3]");
+        using var h = new Inkblade.Engine.Testing.HeadlessHost(dataDirectory: deep);
+        GameBoot.Configure(h.Host);
+        h.LoadScene(GameScenes.Start);
+        var aside = Path.GetFileName(Assert.Single(Directory.GetFiles(deep, "Qel_sD.broken-*.json")));
+        var shown = h.LabelText("Canvas/SaveNotice/Panel/Text");
+        AssertFitsThePanel(shown, aside);
+        // the path reads back whole when its lines are joined
+        Assert.Contains(Path.Combine(deep, aside), shown.Replace("\n", ""));
     }
 }

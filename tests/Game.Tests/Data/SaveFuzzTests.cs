@@ -75,6 +75,7 @@ public class SaveFuzzTests
             var p = player_Data.Ensure(h.Host);
 
             var aside = Directory.GetFiles(dir.Path, "Qel_sD.broken-*");
+            var partial = Directory.GetFiles(dir.Path, $"Qel_sD.{player_Data.PartialTag}-*");
             if (aside.Length == 1)
             {
                 Assert.Equal(bytes, File.ReadAllBytes(aside[0]));
@@ -88,6 +89,14 @@ public class SaveFuzzTests
                 var text = new UTF8Encoding(false, true).GetString(bytes);
                 Assert.True(SaveJsonReader.TryParse(text, out var r, out var error), error);
                 Assert.Equal(Math.Min(r.GetFloat("fairywings"), player_Data.CurrencyCap), p.fairywings);
+                // a key of the file that the next save leaves out is a value lost, unless the original was kept
+                p.Save();
+                Assert.True(SaveJsonReader.TryParse(dir.SaveText, out var saved, out _));
+                if (r.Keys.Any(k => !saved.Has(k)))
+                {
+                    Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(partial)));
+                    Assert.Contains(Path.GetFileName(partial[0]), p.FileProblem);
+                }
             }
             Assert.DoesNotContain(h.Host.Log.Entries, e => e.Message.Contains("（）"));
             Assert.True(SaveJsonReader.TryParse(dir.SaveText, out _, out _));

@@ -70,4 +70,55 @@ public class TownSettingsTests
         Assert.Equal(step, audiomanager.LoadVoiceStep(h.Host));
         if (step == 5) Assert.Contains(h.Host.Log.Entries, l => l.Message.Contains(audiomanager.VoiceFileName, StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("Music", player_Data.SaveFileName, "\"bgm\":7")]
+    [InlineData("Voice", audiomanager.VoiceFileName, "\"voice_volume\":7")]
+    public void A_volume_that_cannot_be_saved_is_told_on_top_of_the_panel_which_stops_saying_it_is_saved(string row, string file, string savedLater)
+    {
+        using var folder = new Inkblade.Game.Tests.Data.DataFolderScope();
+        using var h = TownHarness.StartTown(folder.Path, p => p.beggin_in = 1);
+        h.Tap("Canvas/CameraBar/SettingsButton");
+        Assert.Equal(TownSettingsPanel.SavedNote, h.LabelText(Panel + "Note"));
+        var path = folder.File(file);
+        var kept = File.Exists(path) ? File.ReadAllBytes(path) : null;
+        File.Delete(path);
+        // a folder in the file's place refuses the write, as a full disk would
+        Directory.CreateDirectory(path);
+
+        h.Tap(Panel + row + "/Up");
+        Assert.Equal("6", h.LabelText(Panel + row + "/Value"));
+        Assert.True(h.IsActive("Canvas/" + SaveNotice.Name));
+        var shown = h.LabelText("Canvas/SaveNotice/Panel/Text");
+        Assert.Contains(file, shown);
+        Inkblade.Game.Tests.Data.BrokenSaveTests.AssertFitsThePanel(shown, null);
+        // the notice's button takes the tap, so the notice is over the settings panel
+        h.Tap("Canvas/SaveNotice/Panel/OkButton");
+        Assert.Equal(TownSettingsPanel.UnsavedNote, h.LabelText(Panel + "Note"));
+
+        Directory.Delete(path);
+        if (kept != null) File.WriteAllBytes(path, kept);
+        h.Tap(Panel + row + "/Up");
+        Assert.Contains(savedLater, File.ReadAllText(path));
+        h.RunFrames(1);
+        Assert.Equal(TownSettingsPanel.SavedNote, h.LabelText(Panel + "Note"));
+        Assert.DoesNotContain(h.Host.Log.Entries, e => e.Message.Contains("handler failed"));
+    }
+
+    [SkippableFact]
+    public void A_voice_volume_in_a_folder_that_refuses_writes_is_told_and_never_escapes_the_button()
+    {
+        using var folder = new Inkblade.Game.Tests.Data.DataFolderScope();
+        using var h = TownHarness.StartTown(folder.Path, p => p.beggin_in = 1);
+        h.Tap("Canvas/CameraBar/SettingsButton");
+        using var locked = Inkblade.Game.Tests.Data.Immutable.TryLock(folder.Path);
+        Skip.If(locked == null, "this file system cannot make a folder immutable (chattr +i)");
+        h.Tap(Panel + "Voice/Down");
+        Assert.DoesNotContain(h.Host.Log.Entries, e => e.Message.Contains("handler failed"));
+        Assert.Equal("4", h.LabelText(Panel + "Voice/Value"));
+        Assert.True(h.IsActive("Canvas/" + SaveNotice.Name));
+        Assert.Contains(NoticeText.Reason(new UnauthorizedAccessException()), h.LabelText("Canvas/SaveNotice/Panel/Text"));
+        h.Tap("Canvas/SaveNotice/Panel/OkButton");
+        Assert.Equal(TownSettingsPanel.UnsavedNote, h.LabelText(Panel + "Note"));
+    }
 }
