@@ -38,6 +38,7 @@ public static class CardMapScreen
         BuildResultPanel(mapRoot, map);
         BuildNextStagePanel(mapRoot, map);
         BuildLeavePanel(mapRoot, map);
+        BuildTapGuard(mapRoot);
 
         BuildRewardPanel(root, loot);
         BuildLootView(root, loot);
@@ -168,6 +169,17 @@ public static class CardMapScreen
         bm.目前進度 = strip.gameObject;
     }
 
+    /// <summary>The clear cover that keeps taps meant for the battle off the map for a moment after a hand-over.</summary>
+    private static void BuildTapGuard(GameObject mapRoot)
+    {
+        var cover = UiKit.Image(mapRoot, "TapGuard", Color.Clear, raycast: true);
+        cover.transform.Stretch();
+        cover.gameObject.SetActive(false);
+        var guard = mapRoot.AddComponent<MapTapGuard>();
+        guard.cover = cover.gameObject;
+        guard.battle = mapRoot.Parent?.FindChild(BattleScreen.ControllerName)?.GetComponent<battlemanager>();
+    }
+
     /// <summary>A hidden modal: a dimmer with a centred panel; returns the dimmer (the object to show) and the panel.</summary>
     private static (GameObject modal, GameObject panel) Modal(GameObject parent, string name, float width, float height) =>
         UiKit.Modal(parent, name, width, height);
@@ -220,7 +232,7 @@ public static class CardMapScreen
         stay.transform.Place(0.5f, 1, 145, -80, 250, 96);
     }
 
-    /// <summary>One row of a reward list: picture, amount, and the halved / nothing marks.</summary>
+    /// <summary>One row of a reward list: picture, name, amount, and the halved / nothing marks.</summary>
     private static GameObject BuildRewardRow(GameObject parent, string name)
     {
         var row = UiKit.Image(parent, name, new Color(1, 1, 1, 0.06f), corner: 10);
@@ -229,8 +241,11 @@ public static class CardMapScreen
         slot.icon_ = UiKit.Image(row.gameObject, "Icon", Color.White);
         slot.icon_.preserveAspect = true;
         slot.icon_.transform.Place(0, 0.5f, 56, 0, 80, 80);
-        slot.amount_ = UiKit.Text(row.gameObject, "Amount", "", 32, Theme.Text, TextAnchor.MiddleLeft);
-        slot.amount_.transform.Place(0, 0.5f, 270, 0, 320, 80);
+        // the name over the amount, both left of the marks
+        slot.itemName_ = UiKit.Text(row.gameObject, "Name", "", 26, Theme.Gold, TextAnchor.MiddleLeft);
+        slot.itemName_.transform.Place(0, 0.5f, 275, -21, 330, 40);
+        slot.amount_ = UiKit.Text(row.gameObject, "Amount", "", 30, Theme.Text, TextAnchor.MiddleLeft);
+        slot.amount_.transform.Place(0, 0.5f, 275, 21, 330, 44);
         var half = UiKit.Text(row.gameObject, "Half", "減半", 24, Theme.Bad);
         half.transform.Place(1, 0.5f, -70, 0, 120, 60);
         half.gameObject.SetActive(false);
@@ -252,7 +267,7 @@ public static class CardMapScreen
         loot.rewardInfo_text.transform.Place(0.5f, 0, 0, 125, 600, 50);
 
         var list = UiKit.ScrollView(panel, "List", spacing: 6);
-        list.transform.Place(0.5f, 0, 0, 490, 600, 660);
+        list.transform.Place(0.5f, 0, 0, 470, 600, 620);
         loot.scrollrect = list;
         loot.parent_ = list.content!.GameObject;
         loot.content_ = BuildRewardRow(panel, "RowTemplate");
@@ -260,6 +275,8 @@ public static class CardMapScreen
 
         loot.star_text = UiKit.Text(panel, "Stars", "獎勵星：0", 26, Theme.Gold);
         loot.star_text.transform.Place(0.5f, 1, 0, -210, 600, 44);
+        loot.claimNote_text = UiKit.Text(panel, "ClaimNote", "", 24, Theme.Text);
+        loot.claimNote_text.transform.Place(0.5f, 1, 0, -282, 600, 70);
 
         var plain = UiKit.Button(panel, "ClaimButton", "領取獎勵", () => loot.goSC(GameScenes.Town), Theme.ButtonAlt, 32);
         plain.transform.Place(0.5f, 1, -160, -105, 280, 110);

@@ -35,6 +35,18 @@ public class WeaponBagSceneTests
     }
 
     [Fact]
+    public void The_grid_marks_the_equipped_weapons_as_soon_as_the_bag_opens_and_follows_an_equip()
+    {
+        using var t = Open();
+        bool Marked(int k) => t.H.IsActive($"Canvas/BagPanel/Body/Slots/Slot{k}/equipped_icon");
+        Assert.Equal([false, true, false, false], Enumerable.Range(0, 4).Select(Marked));
+        t.TapBagSlot(2);
+        t.Tap("Canvas/BagPanel/Body/EquipButton");
+        t.Bag.clickSlot(3);
+        Assert.Equal([false, true, true, false], Enumerable.Range(0, 4).Select(Marked));
+    }
+
+    [Fact]
     public void A_weapon_not_equipped_is_destroyed_after_the_question()
     {
         using var t = Open();
