@@ -44,6 +44,7 @@ public static class CardMapScreen
         BuildLootView(root, loot);
         BuildBlessPanel(root, loot);
         BuildDialogue(root);
+        BuildClosePrompt(root, loot);
 
         var loading = UiKit.Dimmer(root, "Loading");
         loading.color = new Color(0, 0, 0, 0.85f);
@@ -167,6 +168,21 @@ public static class CardMapScreen
         bm.map剩餘降臨_text = left;
         bm.mapStage_slider_ = slider;
         bm.目前進度 = strip.gameObject;
+    }
+
+    /// <summary>The question asked when the window is closed during a run: a close loses the run and its loot.</summary>
+    private static void BuildClosePrompt(GameObject root, action_mag loot)
+    {
+        var (modal, panel) = Modal(root, "ClosePrompt", 600, 440);
+        var prompt = root.AddComponent<RunClosePrompt>();
+        prompt.panel = modal;
+        prompt.loot = loot;
+        UiKit.Text(panel, "Title", "要關閉遊戲嗎？", 40, Theme.Gold).transform.Place(0.5f, 0, 0, 70, 540, 70);
+        UiKit.Text(panel, "Content", "冒險還沒結束。現在關閉，這次冒險的進度與戰利品都會遺失。", 28).transform.Place(0.5f, 0, 0, 195, 520, 130);
+        var quit = UiKit.Button(panel, "QuitButton", "關閉遊戲", prompt.quitGame, Theme.Button, 30);
+        quit.transform.Place(0.5f, 1, -130, -80, 220, 90);
+        var stay = UiKit.Button(panel, "StayButton", "繼續冒險", prompt.stay, Theme.ButtonAlt, 30);
+        stay.transform.Place(0.5f, 1, 130, -80, 220, 90);
     }
 
     /// <summary>The clear cover that keeps taps meant for the battle off the map for a moment after a hand-over.</summary>
