@@ -74,6 +74,7 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
     }
 
     public int ExitCode { get; private set; }
+    private bool _selfExit;
 
     protected override void Initialize()
     {
@@ -132,7 +133,7 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         BuildCommands();
         if (_host.QuitRequested) Exit();
         // a run that is told its length still shows at least one frame (a slow first load runs several updates first)
-        if (_options.Frames is { } n && _frames >= n && _firstDrawDone && (_options.Screenshot == null || _shotTaken)) Exit();
+        if (_options.Frames is { } n && _frames >= n && _firstDrawDone && (_options.Screenshot == null || _shotTaken)) { _selfExit = true; Exit(); }
         base.Update(gameTime);
     }
 
@@ -275,6 +276,12 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // a close by the player during a run asks first; the game's own quits and the --frames end do not
+        if (!_selfExit && !_host.QuitRequested && Inkblade.Game.Adventure.RunClosePrompt.AskFirst(_host))
+        {
+            args.Cancel = true;
+            return;
+        }
         _timings?.Report(Console.Out);
         base.OnExiting(sender, args);
     }

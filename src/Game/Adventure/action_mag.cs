@@ -39,6 +39,8 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
     public Label? rewardInfo_text;
     /// <summary>The reward stars the player holds, shown beside the star claim.</summary>
     public Label? star_text;
+    /// <summary>The line beside the claims: the plain claim pays none of the run's diamonds.</summary>
+    public Label? claimNote_text;
     /// <summary>The loading object shown while the town loads.</summary>
     public GameObject? g;
 
@@ -142,7 +144,13 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
         if (rewardInfo_text != null) rewardInfo_text.text = runLost ? "你已倒下，一般領取只得一半素材。" : "冒險完成，領取獎勵返回城鎮。";
         if (watchadbutton != null && (pdata?.gif_count ?? 0) <= 0) watchadbutton.interactable = false;
         if (star_text != null) star_text.text = "獎勵星：" + (pdata?.gif_count ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (claimNote_text != null) claimNote_text.text = ClaimNote(RunPayout.StarDiamonds(AccuWing, SettleRate, WingRate, runLost));
     }
+
+    /// <summary>Said where the claim is chosen: the run's diamonds come only with a reward star.</summary>
+    public static string ClaimNote(int starDiamonds) => starDiamonds > 0
+        ? "「領取獎勵」不含鑽石；消耗獎勵星才能獲得本次冒險的 " + starDiamonds.ToString(CultureInfo.InvariantCulture) + " 鑽石。"
+        : "「領取獎勵」不含鑽石；這次冒險沒有獲得鑽石。";
 
     private IEnumerator<Wait> RowRoutine()
     {
@@ -155,7 +163,7 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
             {
                 var sp = RowSprite(id, RunPayout.Route(id).index, "[獎勵]");
                 if (sp == null) continue;
-                AddRow(content_, parent_, sp, amount, runLost, b, null);
+                AddRow(content_, parent_, sp, RowName(id, RunPayout.Route(id).index), amount, runLost, b, null);
             }
             AddEventStageRows(content_, parent_, null);
             AddRunPointRow(content_, parent_, runLost, null);
@@ -186,7 +194,26 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
         return Host.Resources.LoadSprite("Materials_/" + (1000 + id).ToString(CultureInfo.InvariantCulture));
     }
 
-    private void AddRow(GameObject? template, GameObject? parent, Sprite sp, float amount, bool isgameover, int rate, string? tag)
+    /// <summary>The name a loot row shows beside its picture: the material's, or the kind of points.</summary>
+    private string RowName(int id, int specialIndex)
+    {
+        if (id == RunPayout.MagicSchoolPoints) return SchoolPointsName;
+        if (id == RunPayout.EventScore) return EventScoreName;
+        if (id >= 1000)
+        {
+            var list = lib?.special_matlist;
+            return list != null && specialIndex >= 0 && specialIndex < list.Count && list[specialIndex].matname_TC.Length > 0
+                ? list[specialIndex].matname_TC : "特殊素材";
+        }
+        var normal = lib?.normal_matlist;
+        return normal != null && id >= 0 && id < normal.Count && normal[id].matname_TC.Length > 0 ? normal[id].matname_TC : "素材";
+    }
+
+    public const string SchoolPointsName = "魔法學院點數";
+    public const string EventScoreName = "江湖積分";
+    public const string RunPointsName = "活動點數";
+
+    private void AddRow(GameObject? template, GameObject? parent, Sprite sp, string name, float amount, bool isgameover, int rate, string? tag)
     {
         if (template == null || parent == null) return;
         var o = Instantiate(template, parent.Transform);
@@ -195,6 +222,7 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
         if (tag != null) o.Tag = tag;
         var slot = o.GetComponent<reward_content_slot>();
         slot?.setcontent_(sp, "", "", amount, false, isgameover, "", rate);
+        slot?.setName(name);
     }
 
     /// <summary>The event extra stage's points, and their bonus, as rows of their own.</summary>
@@ -203,11 +231,11 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
         if (pdata is not { event_extrastage: true }) return;
         var e = battle?.event_point ?? 0;
         var sp = Host.Resources.LoadSprite(LootArt.EventScore);
-        AddRow(template, parent, sp, e, false, 0, tag);
+        AddRow(template, parent, sp, EventScoreName, e, false, 0, tag);
         var m = RunPayout.Rate(player?.魔鑽_plusrate ?? 0);
         var b = RunPayout.Rate(player?.結算獎勵_plusrate ?? 0);
         if ((player?.魔鑽_plusrate ?? 0) > 0 || (player?.結算獎勵_plusrate ?? 0) > 0)
-            AddRow(template, parent, sp, (m + b) * e / 100, false, 0, tag);
+            AddRow(template, parent, sp, EventScoreName + "加成", (m + b) * e / 100, false, 0, tag);
     }
 
     private void SetClaimControls(bool on)
@@ -234,7 +262,7 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
         {
             var sp = RowSprite(id, RunPayout.Route(id).index, "[獎勵2]");
             if (sp == null) continue;
-            AddRow(content__shown, parent_shown, sp, amount, false, b, ViewRowTag);
+            AddRow(content__shown, parent_shown, sp, RowName(id, RunPayout.Route(id).index), amount, false, b, ViewRowTag);
         }
         AddEventStageRows(content__shown, parent_shown, ViewRowTag);
         AddRunPointRow(content__shown, parent_shown, false, ViewRowTag);
@@ -244,7 +272,7 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
     private void AddRunPointRow(GameObject? template, GameObject? parent, bool lost, string? tag)
     {
         if (EventRun is not { 活動中: true, 已完成: false, runPoints: > 0 } run) return;
-        AddRow(template, parent, Host.Resources.LoadSprite("Materials_/9999"), run.runPoints, lost, 0, tag);
+        AddRow(template, parent, Host.Resources.LoadSprite(LootArt.EventScore), RunPointsName, run.runPoints, lost, 0, tag);
     }
 
     public void showReward_only_close()

@@ -175,7 +175,7 @@ public partial class event_jianghu_run
         已領取 = false;
         _panelSettlement = true;
 
-        if (結算積分IconImage != null) 結算積分IconImage.sprite = Host.Resources.LoadSprite("Materials_/9999");
+        if (結算積分IconImage != null) 結算積分IconImage.sprite = Host.Resources.LoadSprite(LootArt.EventScore);
         if (結算武器名Text != null) 結算武器名Text.text = 組藍圖名字();
         if (結算CostText != null) 結算CostText.text = "COST " + EventRunRules.Num(conf!.COST);
         if (結算威力Text != null) 結算威力Text.text = "威力 " + EventRunRules.Num(結算威力);

@@ -11,6 +11,8 @@ public class reward_content_slot : Component
     public GameObject? half;
     public Label? title;
     public Label? content;
+    /// <summary>The item's name beside its picture; may be absent.</summary>
+    public Label? itemName_;
 
     /// <summary>
     /// Fills the row: the picture, and the amount with its settlement bonus; a defeat row shows the halved
@@ -23,6 +25,12 @@ public class reward_content_slot : Component
         if (amount_ != null) amount_.text = text;
         cantget?.SetActive(mark == RewardRowText.Mark.CantGet);
         half?.SetActive(mark == RewardRowText.Mark.Half);
+    }
+
+    /// <summary>Names the row's item, so a picture is never the only clue to what is won.</summary>
+    public void setName(string name)
+    {
+        if (itemName_ != null) itemName_.text = name;
     }
 
     /// <summary>Hides the nothing-to-get mark.</summary>

@@ -234,9 +234,10 @@ public partial class battlemanager : Component
         var r = Num(ActionsLeft);
         var stage = "階段 " + Num(current_Stage + 1);
         if (階段_text != null) 階段_text.text = stage;
-        if (usingAPtext != null) usingAPtext.text = "Using AP : (" + Num(usingAP) + "/" + r + ")";
+        // the boss stage spends no actions: a budget of 0 would read as if the run were out of moves
+        if (usingAPtext != null) usingAPtext.text = boss_stage ? BossStageSelectorText : "Using AP : (" + Num(usingAP) + "/" + r + ")";
         var left = boss_stage ? "BOSS關卡" : "剩餘 " + r + " 次行動。";
-        if (剩餘降臨_text != null) 剩餘降臨_text.text = "剩餘 " + r + " 次行動。";
+        if (剩餘降臨_text != null) 剩餘降臨_text.text = boss_stage ? BossStageGoal(current_Stage) : "剩餘 " + r + " 次行動。";
         if (map階段_text != null) map階段_text.text = stage;
         if (map剩餘降臨_text != null) map剩餘降臨_text.text = left;
         if (mapStage_slider_ != null && Stage_slider_ != null)
@@ -245,6 +246,11 @@ public partial class battlemanager : Component
             mapStage_slider_.SetValueWithoutNotify(Stage_slider_.value);
         }
     }
+
+    public const string BossStageSelectorText = "BOSS關卡\n不消耗行動";
+
+    /// <summary>What beating the boss of this stage leads to: the next stage, or the end of the run after the last.</summary>
+    public static string BossStageGoal(float stage) => stage < 2 ? "擊敗BOSS進入下一階段" : "擊敗BOSS完成冒險";
 
     public void playsfx(int id)
     {

@@ -39,11 +39,13 @@ public static class CardMapScreen
         BuildResultPanel(mapRoot, map);
         BuildNextStagePanel(mapRoot, map);
         BuildLeavePanel(mapRoot, map);
+        BuildTapGuard(mapRoot);
 
         BuildRewardPanel(root, loot);
         BuildLootView(root, loot);
         BuildBlessPanel(root, loot);
         BuildDialogue(root);
+        BuildClosePrompt(root, loot);
 
         var loading = UiKit.Dimmer(root, "Loading");
         loading.color = new Color(0, 0, 0, 0.85f);
@@ -170,6 +172,32 @@ public static class CardMapScreen
         bm.目前進度 = strip.gameObject;
     }
 
+    /// <summary>The question asked when the window is closed during a run: a close loses the run and its loot.</summary>
+    private static void BuildClosePrompt(GameObject root, action_mag loot)
+    {
+        var (modal, panel) = Modal(root, "ClosePrompt", 600, 440);
+        var prompt = root.AddComponent<RunClosePrompt>();
+        prompt.panel = modal;
+        prompt.loot = loot;
+        UiKit.Text(panel, "Title", "要關閉遊戲嗎？", 40, Theme.Gold).transform.Place(0.5f, 0, 0, 70, 540, 70);
+        UiKit.Text(panel, "Content", "冒險還沒結束。現在關閉，這次冒險的進度與戰利品都會遺失。", 28).transform.Place(0.5f, 0, 0, 195, 520, 130);
+        var quit = UiKit.Button(panel, "QuitButton", "關閉遊戲", prompt.quitGame, Theme.Button, 30);
+        quit.transform.Place(0.5f, 1, -130, -80, 220, 90);
+        var stay = UiKit.Button(panel, "StayButton", "繼續冒險", prompt.stay, Theme.ButtonAlt, 30);
+        stay.transform.Place(0.5f, 1, 130, -80, 220, 90);
+    }
+
+    /// <summary>The clear cover that keeps taps meant for the battle off the map for a moment after a hand-over.</summary>
+    private static void BuildTapGuard(GameObject mapRoot)
+    {
+        var cover = UiKit.Image(mapRoot, "TapGuard", Color.Clear, raycast: true);
+        cover.transform.Stretch();
+        cover.gameObject.SetActive(false);
+        var guard = mapRoot.AddComponent<MapTapGuard>();
+        guard.cover = cover.gameObject;
+        guard.battle = mapRoot.Parent?.FindChild(BattleScreen.ControllerName)?.GetComponent<battlemanager>();
+    }
+
     /// <summary>A hidden modal: a dimmer with a centred panel; returns the dimmer (the object to show) and the panel.</summary>
     private static (GameObject modal, GameObject panel) Modal(GameObject parent, string name, float width, float height) =>
         UiKit.Modal(parent, name, width, height);
@@ -222,7 +250,7 @@ public static class CardMapScreen
         stay.transform.Place(0.5f, 1, 145, -80, 250, 96);
     }
 
-    /// <summary>One row of a reward list: picture, amount, and the halved / nothing marks.</summary>
+    /// <summary>One row of a reward list: picture, name, amount, and the halved / nothing marks.</summary>
     private static GameObject BuildRewardRow(GameObject parent, string name)
     {
         var row = UiKit.Image(parent, name, new Color(1, 1, 1, 0.06f), corner: 10);
@@ -231,8 +259,11 @@ public static class CardMapScreen
         slot.icon_ = UiKit.Image(row.gameObject, "Icon", Color.White);
         slot.icon_.preserveAspect = true;
         slot.icon_.transform.Place(0, 0.5f, 56, 0, 80, 80);
-        slot.amount_ = UiKit.Text(row.gameObject, "Amount", "", 32, Theme.Text, TextAnchor.MiddleLeft);
-        slot.amount_.transform.Place(0, 0.5f, 270, 0, 320, 80);
+        // the name over the amount, both left of the marks
+        slot.itemName_ = UiKit.Text(row.gameObject, "Name", "", 26, Theme.Gold, TextAnchor.MiddleLeft);
+        slot.itemName_.transform.Place(0, 0.5f, 275, -21, 330, 40);
+        slot.amount_ = UiKit.Text(row.gameObject, "Amount", "", 30, Theme.Text, TextAnchor.MiddleLeft);
+        slot.amount_.transform.Place(0, 0.5f, 275, 21, 330, 44);
         var half = UiKit.Text(row.gameObject, "Half", "減半", 24, Theme.Bad);
         half.transform.Place(1, 0.5f, -70, 0, 120, 60);
         half.gameObject.SetActive(false);
@@ -254,7 +285,7 @@ public static class CardMapScreen
         loot.rewardInfo_text.transform.Place(0.5f, 0, 0, 125, 600, 50);
 
         var list = UiKit.ScrollView(panel, "List", spacing: 6);
-        list.transform.Place(0.5f, 0, 0, 490, 600, 660);
+        list.transform.Place(0.5f, 0, 0, 470, 600, 620);
         loot.scrollrect = list;
         loot.parent_ = list.content!.GameObject;
         loot.content_ = BuildRewardRow(panel, "RowTemplate");
@@ -262,6 +293,8 @@ public static class CardMapScreen
 
         loot.star_text = UiKit.Text(panel, "Stars", "獎勵星：0", 26, Theme.Gold);
         loot.star_text.transform.Place(0.5f, 1, 0, -210, 600, 44);
+        loot.claimNote_text = UiKit.Text(panel, "ClaimNote", "", 24, Theme.Text);
+        loot.claimNote_text.transform.Place(0.5f, 1, 0, -282, 600, 70);
 
         var plain = UiKit.Button(panel, "ClaimButton", "領取獎勵", () => loot.goSC(GameScenes.Town), Theme.ButtonAlt, 32);
         plain.transform.Place(0.5f, 1, -160, -105, 280, 110);

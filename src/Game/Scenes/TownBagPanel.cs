@@ -134,12 +134,15 @@ public static class TownBagPanel
 
     private static GameObject BuildRenamePanel(GameObject panel)
     {
-        var o = TownWidgets.Overlay(panel, "RenamePanel", "為武器命名", out var body, 40, 420, 40, 480, "");
+        var o = TownWidgets.Overlay(panel, "RenamePanel", "為武器命名", out var body, 40, 420, 40, 440, "");
         var rename = o.AddComponent<rename_weapon>();
-        var field = UiKit.Input(body, "NameField", "輸入新名字", 16);
+        // the field itself takes any length: the rename cuts at the letter limit and says so
+        var field = UiKit.Input(body, "NameField", "輸入新名字", 0);
         field.transform.Place(0.5f, 0, 0, 150, 560, 90);
         rename.inputfield_ = field;
-        TownWidgets.Text(body, "Help", "名字中的 # | ; 會被移除。", 24, 0.5f, 0, 0, 222, 560, 40, Theme.Muted);
+        TownWidgets.Text(body, "Help", "最多 16 個字；名字中的 # | ; 會被移除。", 24, 0.5f, 0, 0, 222, 560, 40, Theme.Muted);
+        rename.hint_ = TownWidgets.Text(body, "Hint", "", 24, 0.5f, 0, 0, 266, 600, 40, Theme.Bad);
+        field.onValueChanged.AddListener(rename.OnTyped);
         TownWidgets.Button(body, "Confirm", "確定", () => { rename.ChangeWeaponName(); field.text = ""; o.SetActive(false); }, 0.5f, 1, -140, -60, 240, 86, null, 30);
         TownWidgets.Button(body, "Cancel", "取消", () => { field.text = ""; o.SetActive(false); }, 0.5f, 1, 140, -60, 240, 86, Theme.ButtonAlt, 30);
         return o;

@@ -59,6 +59,13 @@ public static class TownWidgets
         var mark = UiKit.Image(frame.gameObject, "selected_icon", Theme.Gold.WithAlpha(0.35f), corner: 12);
         mark.transform.Stretch(2, 2, 2, 2);
         mark.gameObject.SetActive(false);
+        if (state == slotstate.weapon)
+        {
+            var equipped = UiKit.Image(frame.gameObject, "equipped_icon", Color.Hex("#2F6E4AE6"), corner: 8);
+            equipped.transform.Place(0.5f, 0, 0, 17, size * 0.8f, 32);
+            UiKit.Text(equipped.gameObject, "Text", "裝備中", 24, Color.White);
+            equipped.gameObject.SetActive(false);
+        }
         var slot = frame.gameObject.AddComponent<bag_slot>();
         slot.id = id;
         slot.currentstate = state;

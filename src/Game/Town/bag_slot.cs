@@ -18,6 +18,7 @@ public class bag_slot : Component
     public slotstate currentstate;
     public Label? amount_tmp;
     private GameObject? _selIcon;
+    private GameObject? _eqIcon;
 
     public void setSlot(Sprite? slotpic)
     {
@@ -41,6 +42,13 @@ public class bag_slot : Component
     {
         _selIcon ??= FindDescendant(gameObject, "selected_icon");
         _selIcon?.SetActive(on);
+    }
+
+    /// <summary>Shows or hides the child named "equipped_icon" (the weapon stands in an equip slot), when the slot has one.</summary>
+    public void setEquippedIcon(bool on)
+    {
+        _eqIcon ??= FindDescendant(gameObject, "equipped_icon");
+        _eqIcon?.SetActive(on);
     }
 
     /// <summary>The slot's button: the weapon bag or the materials bag, found at each tap.</summary>

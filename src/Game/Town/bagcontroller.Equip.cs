@@ -108,6 +108,7 @@ public partial class bagcontroller
             if (img != null) img.sprite = Load("WeaponSlot/" + WeaponRecordText.Field(f, 1));
             設EQ欄位框(i, WeaponRecordText.AffixList(f));
         }
+        MarkEquipped();
     }
 
     /// <summary>The frame of equip slot i from an affix list.</summary>

@@ -121,6 +121,15 @@ public partial class bagcontroller : Component
         }
         if (currentWeaponID.Length == 0) HideActionButtons();
         MarkSelection();
+        MarkEquipped();
+    }
+
+    // the grid shows which weapons are in the equip slots, before any of them is picked
+    private void MarkEquipped()
+    {
+        var offset = BagRules.PageOffset(currentpage);
+        for (var k = 0; k < bslot.Length; k++)
+            bslot[k]?.setEquippedIcon(RecordAt(offset + k).Length > 0 && BagRules.IsEquipped(Equip, offset + k));
     }
 
     // the selected cell carries the slot's mark, so the player sees which weapon the detail shows
@@ -149,7 +158,7 @@ public partial class bagcontroller : Component
     /// <summary>Turns the page with wrap-around and clears the selection.</summary>
     public void gopage(bool left_)
     {
-        if (my_weapon_state == weaponbag_state.church) redice_weaponbutton?.gameObject.SetActive(false);
+        redice_weaponbutton?.gameObject.SetActive(false);
         currentWeaponID = "";
         HideActionButtons();
         currentpage = BagRules.TurnPage(currentpage, left_);
@@ -173,11 +182,13 @@ public partial class bagcontroller : Component
         HideActionButtons();
         Hint("");
         MarkSelection();
-        if (my_weapon_state == weaponbag_state.church) redice_weaponbutton?.gameObject.SetActive(false);
+        redice_weaponbutton?.gameObject.SetActive(false);
     }
 
     private void HideActionButtons()
     {
+        // the re-forge button belongs to the church mode only: the town bag never shows it
+        if (my_weapon_state != weaponbag_state.church) redice_weaponbutton?.gameObject.SetActive(false);
         dropweapon?.gameObject.SetActive(false);
         equitweapon?.gameObject.SetActive(false);
         namebutton?.SetActive(false);
@@ -236,6 +247,7 @@ public partial class bagcontroller : Component
             redice_weaponbutton.interactable = !equipped;
             if (redice_weaponbutton_text != null) redice_weaponbutton_text.text = equipped ? "裝備中無法使用" : "重新煉製武器";
         }
+        else redice_weaponbutton?.gameObject.SetActive(false);
     }
 
     /// <summary>The descriptions of an affix list, one line per matching table row, with the bonus texts when asked.</summary>

@@ -69,9 +69,8 @@ public sealed class servant_bag_manager : Component
             slot.crcimage?.sprite = Picture(row);
             if (i.ToString(CultureInfo.InvariantCulture) == equipped)
             {
-                slot.thisbutton?.interactable = false;
-                // its slot cannot be pressed, so with nothing else chosen the unequip stands for it:
-                // otherwise, after a restart, nothing could ever unequip it
+                // the frame marks it; its slot stays tappable so its skill can be read again and the choice undone
+                // after browsing the others. With nothing else chosen the unequip stands for it from the start.
                 if (curCrc_id < 0 || curCrc_id == i) equippedShown = true;
                 slot.colomn?.color = equitcolumn;
                 curCrcimage?.sprite = Picture(row);

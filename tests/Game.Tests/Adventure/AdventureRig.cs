@@ -34,7 +34,12 @@ internal sealed class AdventureRig : IDisposable
     public const string RewardPanel = "Canvas/RewardPanel";
     public const string DialoguePanel = "Canvas/dialogue_panel";
 
-    public void TapConfirm() => H.Tap("Canvas/CardMap/ConfirmButton");
+    /// <summary>Confirms the highlighted card, once the map takes taps again after a battle.</summary>
+    public void TapConfirm()
+    {
+        H.RunUntil(() => !H.IsActive("Canvas/CardMap/TapGuard"), 120, "the map to take taps");
+        H.Tap("Canvas/CardMap/ConfirmButton");
+    }
 
     /// <summary>Past the advance guard, so the next advance counts.</summary>
     public void PastGuard() => H.RunSeconds(0.6);

@@ -99,6 +99,7 @@ public class EventSettlementTests
         e.H.RunSeconds(0.2);
         Assert.True(e.Run.積分滾動中);
         Assert.Equal("119", e.H.LabelText(EventRig.SettlePanel + "/Score"));
+        Assert.Equal("Materials_/9998", e.H.Get<Image>(EventRig.SettlePanel + "/ScoreIcon").sprite!.name);
     }
 
     [Fact]
@@ -320,6 +321,8 @@ public class EventSettlementTests
         var rows = e.H.Find("Canvas/RewardPanel/Panel/List/Content").Children.Where(c => c.ActiveSelf).ToList();
         // after a defeat the row shows the half that the plain claim pays
         Assert.StartsWith(lost ? "<color=#53FF53>12</color>" : "25", Assert.Single(rows).FindChild("Amount")!.GetComponent<Label>()!.text);
+        // the run points are event points: the medal, not the school points' scroll
+        Assert.Equal(("Materials_/9998", "活動點數"), (rows[0].FindChild("Icon")!.GetComponent<Image>()!.sprite!.name, rows[0].FindChild("Name")!.GetComponent<Label>()!.text));
         e.H.Tap("Canvas/RewardPanel/Panel/" + (star ? "StarButton" : "ClaimButton"));
         Assert.Equal(before + paid, e.Data.eventPoint);
         Assert.Contains("\"eventPoint\":" + (before + paid) + ",", e.SavedText());

@@ -150,6 +150,51 @@ public class PayoutTests
     }
 
     [Fact]
+    public void Every_row_names_its_item_and_the_two_kinds_of_points_have_their_own_pictures()
+    {
+        using var rig = Rig();
+        rig.Loot.getreward_(4, 1);
+        rig.Loot.getreward_(1003, 2);
+        rig.Loot.getreward_(8999, 3);
+        rig.Loot.getreward_(8998, 4);
+        var lib = rig.H.FindComponent<Inkblade.Game.Data.librarymanager_>();
+        rig.Loot.spawn_reward();
+        rig.H.RunFrames(1);
+        var rows = rig.H.Find(AdventureRig.RewardPanel + "/Panel/List/Content").Children.Where(c => c.ActiveSelf).ToList();
+        Assert.Equal([lib.normal_matlist[4].matname_TC, lib.special_matlist[3].matname_TC, "魔法學院點數", "江湖積分"],
+            rows.Select(r => r.FindChild("Name")!.GetComponent<Label>()!.text));
+        Assert.All(rows, r => Assert.NotEqual("", r.FindChild("Name")!.GetComponent<Label>()!.text));
+        Assert.Equal(["Materials_/9999", "Materials_/9998"], rows.Skip(2).Select(r => r.FindChild("Icon")!.GetComponent<Image>()!.sprite!.name));
+        rig.H.Tap("Canvas/RewardPanel/Panel/ClaimButton");
+
+        // the loot view names its rows the same way
+        using var view = Rig();
+        view.Loot.getreward_(4, 1);
+        view.H.Tap("Canvas/CardMap/LootButton");
+        var row = view.H.Find("Canvas/LootView/Panel/List/Content").Children.Single(c => c.ActiveSelf);
+        Assert.Equal(lib.normal_matlist[4].matname_TC, row.FindChild("Name")!.GetComponent<Label>()!.text);
+    }
+
+    [Theory]
+    // run diamonds, diamond bonus, lost -> the diamonds the note says only the star pays
+    [InlineData(40, 0, false, "「領取獎勵」不含鑽石；消耗獎勵星才能獲得本次冒險的 80 鑽石。")]
+    [InlineData(40, 15, true, "「領取獎勵」不含鑽石；消耗獎勵星才能獲得本次冒險的 46 鑽石。")]
+    [InlineData(0, 0, false, "「領取獎勵」不含鑽石；這次冒險沒有獲得鑽石。")]
+    public void The_panel_says_beside_the_claims_that_the_plain_claim_pays_none_of_the_run_diamonds(int accuWing, int wingRate, bool lost, string note)
+    {
+        using var rig = Rig();
+        rig.Battle.accuWing = accuWing;
+        rig.Player.結晶_plusrate = wingRate;
+        rig.Loot.gameover_ = lost;
+        rig.Loot.spawn_reward();
+        rig.H.RunFrames(1);
+        Assert.Equal(note, rig.H.LabelText(AdventureRig.RewardPanel + "/Panel/ClaimNote"));
+        var before = rig.Data.fairywings;
+        rig.H.Tap(Claim);
+        Assert.Equal(before, rig.Data.fairywings);
+    }
+
+    [Fact]
     public void The_event_extra_stage_points_are_paid_with_their_bonus_and_shown_as_rows()
     {
         using var rig = Rig();

@@ -37,7 +37,7 @@ public class RunFlowTests
                 else if (!h.FindComponent<battlemanager>().enemyIsDead) DefeatEnemy(h);
                 else h.RunFrames(6);
             }
-            else if (map.cango && !map.isResolving)
+            else if (map.cango && !map.isResolving && !h.IsActive("Canvas/CardMap/TapGuard"))
             {
                 // never the leave card: the run goes to its end
                 if (map.chosenCard?.cardStateID == 1005) map.chooseSlot(map.currentChosenSlot == 0 ? 1 : 0);

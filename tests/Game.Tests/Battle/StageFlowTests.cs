@@ -111,7 +111,8 @@ public class StageFlowTests
         Assert.True(b.bossstage);
         Assert.True(run.H.IsActive(View + "/Top/BossStageTag"));
         Assert.False(run.H.IsActive(View + "/Top/NormalStageTag"));
-        Assert.Equal("Using AP : (1/0)", run.H.LabelText(View + "/Controls/APText"));
+        Assert.Equal("BOSS關卡\n不消耗行動", run.H.LabelText(View + "/Controls/APText"));
+        Assert.Equal("擊敗BOSS進入下一階段", run.H.LabelText(View + "/Top/ActionsLeft"));
         run.TapAP(true);
         Assert.Equal(1, b.usingAP);
         Assert.Equal(1, run.FinishEncounter());

@@ -217,7 +217,7 @@ public class EventJourneyTests
                     j.Tap(PlayerJourney.BattleSlot + "0");
                 else j.H.RunFrames(6);
             }
-            else if (map.cango && !map.isResolving && !map.runOver)
+            else if (map.cango && !map.isResolving && !map.runOver && !j.H.IsActive("Canvas/CardMap/TapGuard"))
             {
                 if (map.chosenCard?.cardStateID == PlayerJourney.LeaveCard) j.Tap("Canvas/CardMap/RightButton");
                 j.Tap("Canvas/CardMap/ConfirmButton");

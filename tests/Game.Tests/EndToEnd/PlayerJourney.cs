@@ -175,7 +175,7 @@ internal sealed class PlayerJourney : IDisposable
             else if (H.IsActive("Canvas/CardMap/NextSesionPanel")) Tap("Canvas/CardMap/NextSesionPanel/Panel/ConfirmButton");
             else if (H.IsActive("Canvas/CardMap/確定要離開嗎")) Tap("Canvas/CardMap/確定要離開嗎/Panel/" + (takeLeaveCard ? "ConfirmButton" : "CancelButton"));
             else if (fighting) FightOneStep(battle, attack);
-            else if (map.cango && !map.isResolving && !map.runOver)
+            else if (map.cango && !map.isResolving && !map.runOver && !H.IsActive("Canvas/CardMap/TapGuard"))
             {
                 var leave = Enumerable.Range(0, cardManager.Columns).FirstOrDefault(c => map.cardlist[c]?.cardStateID == LeaveCard, -1);
                 if (takeLeaveCard && leave >= 0)

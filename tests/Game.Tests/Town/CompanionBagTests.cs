@@ -21,11 +21,11 @@ public class CompanionBagTests
     private static string Slot(int i) => Bag + "/Slots/Slot" + i;
 
     [Fact]
-    public void Only_owned_companions_have_a_slot_and_the_equipped_one_is_tinted_and_locked()
+    public void Only_owned_companions_have_a_slot_and_the_equipped_one_is_tinted_and_stays_tappable()
     {
         using var t = OpenBag(p => { p.characters[2] = 3; p.equitcharacter = "0"; });
         Assert.Equal((true, true, false), (t.H.IsActive(Slot(0)), t.H.IsActive(Slot(2)), t.H.IsActive(Slot(1))));
-        Assert.False(t.H.Get<Button>(Slot(0)).interactable);
+        Assert.True(t.H.Get<Button>(Slot(0)).interactable);
         Assert.Equal(t.H.FindComponent<servant_bag_manager>().equitcolumn, t.H.Get<Image>(Slot(0)).color);
         Assert.Equal(t.H.FindComponent<servant_bag_manager>().normalcolumn, t.H.Get<Image>(Slot(2)).color);
         Assert.Equal("書硯< LV1/5>", t.H.LabelText(Bag + "/Name"));
@@ -42,6 +42,20 @@ public class CompanionBagTests
         Assert.False(t.H.Get<Button>(Bag + "/UnequipButton").interactable);
         t.H.FindComponent<servant_bag_manager>().checkServantdata(0);
         Assert.True(t.H.Get<Button>(Bag + "/UnequipButton").interactable);
+    }
+
+    [Fact]
+    public void After_browsing_another_companion_a_tap_on_the_equipped_one_shows_its_skill_again_and_unequips_it()
+    {
+        using var t = OpenBag(p => { p.characters[2] = 3; p.equitcharacter = "0"; });
+        t.Tap(Slot(2));
+        Assert.False(t.H.Get<Button>(Bag + "/UnequipButton").interactable);
+        t.Tap(Slot(0));
+        Assert.Equal("書硯< LV1/5>", t.H.LabelText(Bag + "/Name"));
+        var lib = t.H.FindComponent<helper_library_>();
+        Assert.EndsWith(lib.SkillDescriptionOf(0, 1), t.H.Get<Label>(Bag + "/Skill").text);
+        t.Tap(Bag + "/UnequipButton");
+        Assert.Equal("", t.Data.equitcharacter);
     }
 
     [Fact]
@@ -69,7 +83,7 @@ public class CompanionBagTests
                 t.Tap(Bag + "/EquipButton");
                 Assert.Equal("4", t.Data.equitcharacter);
                 Assert.Contains("\"equitcharacter\":\"4\"", t.SavedText());
-                Assert.False(t.H.Get<Button>(Slot(4)).interactable);
+                Assert.True(t.H.Get<Button>(Slot(4)).interactable);
             }
             using (var t = new TownHarness(dataDirectory: dir))
             {
@@ -176,7 +190,6 @@ public class CompanionBagTests
                 h.Tap("Canvas/Navigation/CompanionButton");
                 h.Tap("Canvas/CompanionPanel/Body/BagTab");
                 Assert.Equal("4", player_Data.For(h.Host)!.equitcharacter);
-                Assert.False(h.Get<Button>(Slot(4)).interactable);
                 Assert.True(h.Get<Button>(Bag + "/UnequipButton").interactable);
                 h.Tap(Bag + "/UnequipButton");
                 Assert.Equal("", player_Data.For(h.Host)!.equitcharacter);

@@ -43,6 +43,24 @@ public class WeaponBagChurchModeTests
     }
 
     [Fact]
+    public void After_the_reforge_station_the_town_bag_offers_its_own_rewrite_for_a_weapon_not_equipped()
+    {
+        using var t = new TownHarness(configure: p => { p.AllWeapon[0] = "甲#1000#0#2#5#1001"; p.AllWeapon[1] = "乙#1100#1#3#9"; p.EQweapon[2] = "0"; });
+        t.TapStation("ChurchStation");
+        t.TapBagSlot(0);
+        Assert.Equal("裝備中無法使用", t.Bag.redice_weaponbutton_text!.text);
+        t.Tap("Canvas/BagPanel/Body/Close");
+
+        t.OpenBag();
+        t.TapBagSlot(1);
+        Assert.False(t.H.IsActive("Canvas/BagPanel/Body/ReforgeButton"));
+        Assert.True(t.H.Get<Button>("Canvas/BagPanel/Body/RewriteButton").interactable);
+        // the tap reaches the town bag's rewrite, not a leftover of the station
+        t.Tap("Canvas/BagPanel/Body/RewriteButton");
+        Assert.True(t.H.IsActive("Canvas/RewritePanel"));
+    }
+
+    [Fact]
     public void The_pipe_count_comparer_puts_texts_without_bars_first_then_more_bars_first()
     {
         var list = new List<string> { "a|b", "x", "a|b|c", "y" };

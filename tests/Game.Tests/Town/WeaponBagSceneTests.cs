@@ -35,6 +35,18 @@ public class WeaponBagSceneTests
     }
 
     [Fact]
+    public void The_grid_marks_the_equipped_weapons_as_soon_as_the_bag_opens_and_follows_an_equip()
+    {
+        using var t = Open();
+        bool Marked(int k) => t.H.IsActive($"Canvas/BagPanel/Body/Slots/Slot{k}/equipped_icon");
+        Assert.Equal([false, true, false, false], Enumerable.Range(0, 4).Select(Marked));
+        t.TapBagSlot(2);
+        t.Tap("Canvas/BagPanel/Body/EquipButton");
+        t.Bag.clickSlot(3);
+        Assert.Equal([false, true, true, false], Enumerable.Range(0, 4).Select(Marked));
+    }
+
+    [Fact]
     public void A_weapon_not_equipped_is_destroyed_after_the_question()
     {
         using var t = Open();
@@ -137,6 +149,26 @@ public class WeaponBagSceneTests
         Assert.Equal("青鋒劍\n威力 88", t.H.LabelText("Canvas/BagPanel/Body/Detail/NamePower"));
         Assert.Contains("\"AllWeapon2\":\"青鋒劍#1101#", t.SavedText());
         Assert.False(t.H.IsActive("Canvas/BagPanel/RenamePanel"));
+    }
+
+    [Theory]
+    // typed -> stored name, what the panel says
+    [InlineData("一二三四五六七八九十甲乙丙丁戊己庚", "一二三四五六七八九十甲乙丙丁戊己", "名字最多 16 個字，多的字已略去。")]
+    [InlineData("青鋒😀劍", "青鋒劍", "表情符號等特殊字元無法用在名字裡，已略去。")]
+    [InlineData("心❤️劍", "心❤劍", "表情符號等特殊字元無法用在名字裡，已略去。")]
+    [InlineData("👨‍👩‍👧劍", "劍", "表情符號等特殊字元無法用在名字裡，已略去。")]
+    [InlineData("一二三四五六七八九十甲乙丙丁戊己", "一二三四五六七八九十甲乙丙丁戊己", "")]
+    public void A_typed_name_keeps_only_what_it_can_hold_and_the_panel_says_what_was_left_out(string typed, string stored, string hint)
+    {
+        using var t = Open();
+        t.TapBagSlot(2);
+        t.Tap("Canvas/BagPanel/Body/RenameButton");
+        t.H.TypeInto("Canvas/BagPanel/RenamePanel/Body/NameField", typed, pressEnter: false);
+        Assert.Equal(hint, t.H.LabelText("Canvas/BagPanel/RenamePanel/Body/Hint"));
+        t.Tap("Canvas/BagPanel/RenamePanel/Body/Confirm");
+        Assert.Equal(stored + "#1101#1#3#88#1003||1100", t.Data.AllWeapon[2]);
+        // no letter that draws nothing stays behind
+        Assert.Equal(new System.Globalization.StringInfo(stored).LengthInTextElements, t.Data.AllWeapon[2].Split('#')[0].Length);
     }
 
     [Fact]
