@@ -23,14 +23,21 @@ public sealed class WindowFixture : IDisposable
             if (Required) throw new InvalidOperationException($"INKBLADE_WINDOW_TESTS=required, but {Unavailable}");
             return;
         }
-        var number = 90 + Environment.ProcessId % 100;
-        Display = ":" + number;
+        // Xvfb takes the first display number no other server holds and writes it to its standard output once it
+        // accepts connections, so two test runs (or a user's own server) never collide on a number
         var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { Display, "-screen", "0", "800x1100x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "800x1100x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         _xvfb = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
-        // wait for the server's socket rather than a fixed time
-        var socket = $"/tmp/.X11-unix/X{number}";
-        for (var i = 0; i < 200 && !File.Exists(socket); i++) _xvfb.WaitForExit(50);
+        _xvfb.ErrorDataReceived += (_, _) => { };
+        _xvfb.BeginErrorReadLine();
+        var line = _xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(line.GetAwaiter().GetResult(), out var number))
+        {
+            Unavailable = $"Xvfb started but reported no display number{(_xvfb.HasExited ? $" (it exited with {_xvfb.ExitCode})" : "")}; to run the window tests install: {InstallLine}";
+            if (Required) throw new InvalidOperationException($"INKBLADE_WINDOW_TESTS=required, but {Unavailable}");
+            return;
+        }
+        Display = ":" + number;
     }
 
     /// <summary>True when the window tests must run (CI): a missing X server is then a failure, not a skip.</summary>
@@ -47,6 +54,9 @@ public sealed class WindowFixture : IDisposable
             .Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
 
     public string? Display { get; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Terminate(int pid, int signal);
 
     /// <summary>The cloud folder the game under test uses.</summary>
     public string CloudDir { get; } = Path.Combine(Path.GetTempPath(), "inkblade-window-cloud-" + Environment.ProcessId);
@@ -70,7 +80,12 @@ public sealed class WindowFixture : IDisposable
 
     public void Dispose()
     {
-        if (_xvfb is { HasExited: false }) { _xvfb.Kill(); _xvfb.WaitForExit(5000); }
+        if (_xvfb is { HasExited: false })
+        {
+            // a terminated server removes its socket and lock file; a killed one leaves them behind
+            _ = Terminate(_xvfb.Id, 15);
+            if (!_xvfb.WaitForExit(5000)) { _xvfb.Kill(); _xvfb.WaitForExit(5000); }
+        }
         _xvfb?.Dispose();
         try { if (Directory.Exists(CloudDir)) Directory.Delete(CloudDir, true); }
         catch (IOException) { }

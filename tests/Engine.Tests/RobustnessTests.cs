@@ -19,7 +19,7 @@ public class RobustnessTests
     [Fact]
     public void A_throwing_OnDestroy_still_destroys_the_object_and_the_rest_of_the_frame_runs()
     {
-        using var h = new HeadlessHost();
+        using var h = new HeadlessHost { AllowCaughtFailures = true };
         var bad = h.Host.CreateObject("bad").AddComponent<Faulty>();
         bad.ThrowOnDestroy = true;
         var other = h.Host.CreateObject("other");
@@ -35,7 +35,7 @@ public class RobustnessTests
     [Fact]
     public void A_throwing_OnEnable_is_logged_and_the_component_still_updates()
     {
-        using var h = new HeadlessHost();
+        using var h = new HeadlessHost { AllowCaughtFailures = true };
         var o = h.Host.CreateObject("o");
         o.SetActive(false);
         var f = o.AddComponent<Faulty>();
@@ -56,7 +56,7 @@ public class RobustnessTests
     [Fact]
     public void A_throwing_wait_until_predicate_ends_only_its_own_routine()
     {
-        using var h = new HeadlessHost();
+        using var h = new HeadlessHost { AllowCaughtFailures = true };
         var r = h.Host.CreateObject("o").AddComponent<Recorder>();
         var log = new List<string>();
         var calls = 0;
@@ -71,7 +71,7 @@ public class RobustnessTests
     [Fact]
     public void A_click_listener_that_throws_does_not_stop_the_frame()
     {
-        using var h = new HeadlessHost();
+        using var h = new HeadlessHost { AllowCaughtFailures = true };
         var root = h.Host.CreateObject("Canvas");
         root.Transform.Stretch();
         var bo = h.Host.CreateObject("Button", root);
@@ -89,13 +89,70 @@ public class RobustnessTests
     [Fact]
     public void A_throwing_scene_builder_is_logged_and_the_load_completes()
     {
-        using var h = new HeadlessHost();
+        using var h = new HeadlessHost { AllowCaughtFailures = true };
         h.Host.Scenes.Register(3, host => { host.CreateObject("half"); throw new InvalidOperationException("builder broke"); });
         var op = h.Host.Scenes.LoadSceneAsync(3);
         h.RunFrames(SceneManager.LoadFrames + 1);
         Assert.True(op.isDone);
         Assert.NotNull(h.Host.Objects.Find("half"));
         Assert.True(h.Host.Log.Contains("building scene 3 failed"));
+    }
+
+    public sealed class Throws : Component
+    {
+        public string Where { get; set; } = "";
+        protected override void Start() { if (Where == "Start") throw new InvalidOperationException("start broke"); }
+        protected override void Update() { if (Where == "Update") throw new InvalidOperationException("update broke"); }
+        public void Later() => throw new InvalidOperationException("delayed call broke");
+    }
+
+    private static IEnumerator<Wait> BreaksAfterAFrame()
+    {
+        yield return Wait.NextFrame;
+        throw new InvalidOperationException("routine broke");
+    }
+
+    // each place the frame loop catches an exception so the game goes on
+    public static TheoryData<string> CaughtPlaces() => new() { "Start", "Update", "routine", "delayed call", "scene build", "click listener", "online continuation" };
+
+    [Theory]
+    [MemberData(nameof(CaughtPlaces))]
+    public void An_exception_the_frame_loop_catches_fails_the_test_at_the_end_of_its_frame(string where)
+    {
+        using var h = new HeadlessHost();
+        var root = h.Host.CreateObject("Canvas");
+        root.Transform.Stretch();
+        var t = h.Host.CreateObject("Button", root).AddComponent<Throws>();
+        t.gameObject.Transform.Place(0.5f, 0.5f, 0, 0, 200, 80);
+        t.gameObject.AddComponent<Image>();
+        t.gameObject.AddComponent<Button>().onClick.AddListener(() => { if (where == "click listener") throw new InvalidOperationException("listener broke"); });
+        h.Host.Scenes.Register(3, _ => throw new InvalidOperationException("builder broke"));
+        t.Where = where;
+        switch (where)
+        {
+            case "routine": t.StartCoroutine(BreaksAfterAFrame()); break;
+            case "delayed call": t.Invoke(nameof(Throws.Later), 0f); break;
+            case "scene build": h.Host.Scenes.LoadSceneAsync(3); break;
+            case "online continuation": h.Host.MainThread.Post(() => throw new InvalidOperationException("continuation broke")); break;
+        }
+
+        var e = Assert.Throws<CaughtFailureException>(() =>
+        {
+            if (where == "click listener") { h.RunFrames(1); h.Tap("Canvas/Button"); }
+            else h.RunFrames(SceneManager.LoadFrames + 2);
+        });
+        Assert.Contains("broke", Assert.Single(e.Entries), StringComparison.Ordinal);
+        Assert.Equal(1, h.Host.Log.CaughtCount);
+    }
+
+    [Fact]
+    public void A_test_that_allows_caught_failures_runs_on_and_sees_them_in_the_log()
+    {
+        using var h = new HeadlessHost { AllowCaughtFailures = true };
+        h.Host.CreateObject("o").AddComponent<Throws>().Where = "Update";
+        h.RunFrames(3);
+        Assert.Equal(3, h.Host.Log.CaughtCount);
+        Assert.True(h.Host.Log.Contains("Update of Throws on o failed: System.InvalidOperationException: update broke"));
     }
 
     public sealed class SpawnsOnDestroy : Component

@@ -110,7 +110,7 @@ public abstract class Component
     private void Safely(Action callback, string phase)
     {
         try { callback(); }
-        catch (Exception e) { Host.Log.Error($"{phase} of {GetType().Name} on {gameObject.Path} failed: {e}"); }
+        catch (Exception e) { Host.Log.Caught($"{phase} of {GetType().Name} on {gameObject.Path}", e); }
     }
 
     /// <summary>Called once, when the component first finds its object active in the hierarchy; set up references here.</summary>

@@ -141,14 +141,18 @@ public sealed class GameHost
         Objects.RunPendingStarts();
         Objects.RunUpdates();
         try { _physics?.Step(Time.DeltaTime); }
-        catch (Exception e) { Log.Error($"physics step failed: {e}"); }
+        catch (Exception e) { Log.Caught("physics step", e); }
         Routines.Step();
         Scheduler.Step();
         MainThread.RunPending(Log);
         Objects.RunPendingStarts();
         Layout.ApplyAll(this);
         Objects.ApplyDestroys();
+        StepEnded?.Invoke();
     }
+
+    // the test host checks here, once the frame is whole, for failures the loop caught during it
+    internal Action? StepEnded;
 
     /// <summary>Makes this the host of the current thread (<see cref="Current"/>) without stepping it; tests call it when switching hosts.</summary>
     public void MakeCurrent() => _current = this;

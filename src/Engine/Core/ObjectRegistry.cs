@@ -106,7 +106,7 @@ public sealed class ObjectRegistry
             if (!c.isActiveAndEnabled) { _pendingStart.Add(c); continue; }
             c.Started = true;
             try { c.RunStart(); }
-            catch (Exception e) { _host.Log.Error($"Start of {c.GetType().Name} on {c.gameObject.Path} failed: {e}"); }
+            catch (Exception e) { _host.Log.Caught($"Start of {c.GetType().Name} on {c.gameObject.Path}", e); }
         }
         Release(_componentSnapshots, batch);
     }
@@ -128,7 +128,7 @@ public sealed class ObjectRegistry
         {
             if (!c.Started || !c.isActiveAndEnabled) continue;
             try { c.RunUpdate(); }
-            catch (Exception e) { _host.Log.Error($"Update of {c.GetType().Name} on {o.Path} failed: {e}"); }
+            catch (Exception e) { _host.Log.Caught($"Update of {c.GetType().Name} on {o.Path}", e); }
         }
         Release(_componentSnapshots, components);
         if (o.Children.Count == 0) return;

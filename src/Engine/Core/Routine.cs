@@ -148,7 +148,7 @@ public sealed class RoutineRunner
 
     private void Fail(Routine r, Exception e)
     {
-        _host.Log.Error($"routine of {r.Owner.gameObject.Path} ({r.Owner.GetType().Name}) failed: {e}");
+        _host.Log.Caught($"routine of {r.Owner.gameObject.Path} ({r.Owner.GetType().Name})", e);
         Stop(r);
     }
 }

@@ -82,8 +82,8 @@ public sealed class SceneManager
         ActiveSceneIndex = buildIndex;
         // a faulty builder leaves a partly built scene and a log line, never a dead frame loop
         try { _builders[buildIndex](_host); }
-        catch (Exception e) { _host.Log.Error($"building scene {buildIndex} failed: {e}"); }
+        catch (Exception e) { _host.Log.Caught($"building scene {buildIndex}", e); }
         try { SceneLoaded?.Invoke(buildIndex); }
-        catch (Exception e) { _host.Log.Error($"a listener of scene {buildIndex} loading failed: {e}"); }
+        catch (Exception e) { _host.Log.Caught($"a listener of scene {buildIndex} loading", e); }
     }
 }

@@ -69,7 +69,7 @@ public sealed class Scheduler
             _calls.Remove(c);
             if (c.Cancelled || c.Owner.IsDestroyed || !c.Owner.gameObject.ActiveInHierarchy) continue;
             try { c.Action(); }
-            catch (Exception e) { _host.Log.Error($"delayed call {c.Name} of {c.Owner.gameObject.Path} failed: {e.InnerException ?? e}"); }
+            catch (Exception e) { _host.Log.Caught($"delayed call {c.Name} of {c.Owner.gameObject.Path}", e.InnerException ?? e); }
         }
     }
 }

@@ -38,7 +38,7 @@ public sealed class MainThreadQueue
         foreach (var item in due)
         {
             try { item.action(); }
-            catch (Exception e) { log.Error($"online continuation failed: {e}"); }
+            catch (Exception e) { log.Caught("online continuation", e); }
         }
     }
 }

@@ -45,6 +45,19 @@ public sealed class Log
     /// <summary>Logs any value's text at Error level ("null" for null).</summary>
     public void LogError(object? message) => Error(message?.ToString() ?? "null");
 
+    /// <summary>How many exceptions the frame loop caught and logged through <see cref="Caught"/> so far.</summary>
+    public int CaughtCount { get; private set; }
+    /// <summary>Raised with the entry each time <see cref="Caught"/> logs one; the test host fails the test on it.</summary>
+    public event Action<LogEntry>? CaughtFailure;
+
+    /// <summary>Logs at Error level an exception the frame loop caught so the game goes on ("WHAT failed: exception").</summary>
+    public void Caught(string what, Exception e)
+    {
+        Error($"{what} failed: {e}");
+        CaughtCount++;
+        CaughtFailure?.Invoke(_entries[^1]);
+    }
+
     /// <summary>True when any kept entry contains the fragment (ordinal match); tests use it to check a log line.</summary>
     public bool Contains(string fragment) => _entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal));
 }

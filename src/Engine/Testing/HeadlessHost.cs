@@ -9,6 +9,8 @@ namespace Inkblade.Engine.Testing;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _ownsDataDir;
+    private readonly List<string> _caught = new();
+    private int _reported;
 
     /// <summary>A host with no window: the random source (ScriptedRandom(7) by default), a UTC start time (2026-03-01 12:00 by default, local time 8 hours ahead), a data folder (a fresh temporary one by default, deleted on Dispose) a recording audio output and the shipped assets (or another asset folder). Logging to the sink is off; entries are still kept.</summary>
     public HeadlessHost(IRandomSource? random = null, DateTime? utcNow = null, string? dataDirectory = null, RecordingAudioOutput? audio = null, string? assetRoot = null)
@@ -29,6 +31,9 @@ public sealed class HeadlessHost : IDisposable
             AssetRoot = assetRoot,
         });
         Host.Log.MinimumLevel = LogLevel.None;
+        // the log is silent here, so a failure the frame loop caught would pass unseen: it fails the test instead
+        Host.Log.CaughtFailure += e => _caught.Add(e.Message);
+        Host.StepEnded = ThrowIfFailed;
         // a test's embedded cloud lives in its own data folder, never in the user's shared one (the online layer's "cloud_dir")
         Host.Settings.TryAdd("cloud_dir", Path.Combine(DataDirectory, "cloud"));
     }
@@ -43,6 +48,21 @@ public sealed class HeadlessHost : IDisposable
     public ManualClock LocalClock { get; }
     /// <summary>Every sound the game played, for assertions.</summary>
     public RecordingAudioOutput Audio { get; }
+
+    /// <summary>
+    /// False by default: an exception the frame loop catches (in Start, Update, a routine, a delayed call, a handler,
+    /// a scene build) fails the test at the end of that frame. A test that provokes one on purpose sets this.
+    /// </summary>
+    public bool AllowCaughtFailures { get; set; }
+
+    /// <summary>Throws when the frame loop caught an exception since the last check and <see cref="AllowCaughtFailures"/> is off.</summary>
+    public void ThrowIfFailed()
+    {
+        if (_reported == _caught.Count) return;
+        var fresh = _caught.Skip(_reported).ToList();
+        _reported = _caught.Count;
+        if (!AllowCaughtFailures) throw new CaughtFailureException(fresh);
+    }
 
     /// <summary>Moves both wall clocks forward (the frame clock is separate).</summary>
     public void AdvanceClocks(TimeSpan span) { UtcClock.Advance(span); LocalClock.Advance(span); }
@@ -128,9 +148,23 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Deletes the temporary data folder when this host made it; a folder passed in is left alone.</summary>
     public void Dispose()
     {
+        try { ThrowIfFailed(); }
+        finally { DeleteOwnFolder(); }
+    }
+
+    private void DeleteOwnFolder()
+    {
         if (_ownsDataDir && Directory.Exists(DataDirectory))
         {
             try { Directory.Delete(DataDirectory, true); } catch (IOException) { }
         }
     }
+}
+
+/// <summary>The frame loop caught and logged exceptions in a test that did not expect any; the message holds their log lines.</summary>
+public sealed class CaughtFailureException(IReadOnlyList<string> entries)
+    : Exception($"the frame loop caught {entries.Count} exception(s) (set AllowCaughtFailures where a test provokes them):\n" + string.Join("\n", entries))
+{
+    /// <summary>The log lines of the caught exceptions, in order.</summary>
+    public IReadOnlyList<string> Entries { get; } = entries;
 }

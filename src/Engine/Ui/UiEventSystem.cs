@@ -105,7 +105,7 @@ public sealed class UiEventSystem
         {
             // a handler that throws is logged; the other events of the frame still go out
             try { Dispatch(kind, pos, wheel); }
-            catch (Exception e) { _host.Log.Error($"pointer {kind} handler failed: {e}"); }
+            catch (Exception e) { _host.Log.Caught($"pointer {kind} handler", e); }
         }
         if (Focused != null && !Focused.isActiveAndEnabled) Guarded(() => Focus(null), "end edit");
         while (_host.Input.TryTakeEdit(out var edit))
@@ -121,7 +121,7 @@ public sealed class UiEventSystem
     private void Guarded(Action action, string what)
     {
         try { action(); }
-        catch (Exception e) { _host.Log.Error($"{what} handler failed: {e}"); }
+        catch (Exception e) { _host.Log.Caught($"{what} handler", e); }
     }
 
     private void Dispatch(PointerEventKind kind, Vector2 pos, float wheel)

@@ -106,7 +106,7 @@ public partial class cardManager : Component, IBattleMap
     /// </summary>
     public void startRun()
     {
-        // 1
+        // the player state, the stage's wave table and the scene's battle and loot; a run starts over from its first wave
         pdata ??= player_Data.For(Host) ?? FindObjectOfType<player_Data>(true);
         lib ??= FindObjectOfType<librarymanager_>(true);
         stageArray ??= lib?.marray ?? FindObjectOfType<mainStageArray>(true);
@@ -135,18 +135,18 @@ public partial class cardManager : Component, IBattleMap
         _deal = new();
         foreach (var a in new[] { allcardID0, allcardID1, allcardID2, card_events }) Array.Fill(a, "");
 
-        // 2
+        // the grid of 5 rows of 3 cards, face down
         BuildGrid();
 
-        // 3
+        // the deck the battle cards are drawn from, by weight
         _deck = CardDeck.FromRows((stageArray?.my戰鬥卡牌List ?? new()).Select(c => (c.card_ID, c.card_weight)));
         全卡牌權重 = new List<int>(_deck.Weights);
         max_weight = _deck.MaxWeight;
 
-        // 4
+        // the deal: every wave's cards and enemy ranges, then the faces of the current row
         setAllCard();
 
-        // 5, 6
+        // the card tip and the progress text
         RefreshTexts();
     }
 

@@ -78,7 +78,7 @@ public partial class event_jianghu_run : Component
     protected override void Awake()
     {
         pdata = player_Data.For(Host) ?? FindObjectOfType<player_Data>(true);
-        // 1
+        // an event run only on an event stage (elsewhere its objects stay off the map), fought at plain difficulty on freshly read tables
         關卡id = EventRunRules.ActiveStage(pdata?.stage_id ?? 0);
         活動中 = 關卡id != 0;
         ResetRun();
@@ -99,7 +99,7 @@ public partial class event_jianghu_run : Component
                 Debug.Warning("【江湖異界】重載資料失敗：" + e.Message);
             }
         }
-        // 2
+        // the stage's event settings, then the event run's objects on the map, with an empty blueprint
         LoadSettings();
         ShowOnMap(true);
         HidePanels();

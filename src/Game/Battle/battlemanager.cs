@@ -132,7 +132,7 @@ public partial class battlemanager : Component
 
     protected override void Start()
     {
-        // 1
+        // a fresh battle: no weapon inspection, the school flag taken, the run's loot told the run is on
         checking_Weapondata = false;
         pdata ??= player_Data.For(Host) ?? FindObjectOfType<player_Data>(true);
         // the school sets its flag for one challenge; reading it here uses it up, so a later battle is not a school battle
@@ -141,34 +141,34 @@ public partial class battlemanager : Component
         actionMag ??= FindObjectOfType<IRunLoot>(true);
         if (actionMag != null) actionMag.gameover_ = false;
         if (buffPanel_text != null) buffPanel_text.text = "";
-        // 2
+        // the run's diamond tally, the action points and the stage texts start from nothing
         accuWing = 0;
         if (accuWinga_ != null) accuWinga_.text = "0";
         if (accuWingb_ != null) accuWingb_.text = "0";
         usingAP = 1;
         apUsedThisEncounter = 0;
         ShowStage();
-        // 3
+        // a chapter run opens on its normal stage; the boss stage's look waits for a full slider
         if (spQuest) { normalstage_enable(true); bossstage_enable(false); }
-        // 4
+        // the equipped weapons become the battle's working copy, and their passive affixes standing bonuses
         action ??= FindObjectOfType<crc_action_lib>(true);
         BuildWorkingCopy();
         checkWord();
-        // 5
+        // the enemy's resting place, so its hit shake comes back to it
         enemy_origin_position = enemyAnimObject?.Transform.AnchoredPosition ?? default;
-        // 6
+        // the tables, sound, card map and tips this battle works with; the turn starts with full COST
         enemylib ??= FindObjectOfType<enemylibrary>(true);
         audioMag ??= FindObjectOfType<audiomanager>(true);
         cardMag ??= FindObjectOfType<IBattleMap>(true);
         tipsContainer ??= FindObjectOfType<TipsContainer>(true);
         P.curCost = P.maxCost;
-        // 8
+        // the difficulty and the story come from the stage the player chose
         stage_hardness = EncounterRules.Hardness(pdata is { runHardness: > 0 } ? pdata.runHardness : pdata?.hardness ?? 0);
         if (pdata != null) pdata.runHardness = 0;
         storyID = pdata?.storyid ?? 0;
-        // 9
+        // the stage's two backgrounds
         LoadBackgrounds();
-        // 10
+        // the companion, then the legends that hold for the run, then the hit points they change, in that order
         Invoke(nameof(checkCharacter), 0.05f);
         Invoke(nameof(StartGame_checkSpecialWord), 0.15f);
         Invoke(nameof(startGame_set_playerHP), 0.2f);

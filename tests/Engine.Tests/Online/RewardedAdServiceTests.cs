@@ -8,7 +8,7 @@ public class MainThreadQueueTests
     [Fact]
     public void Continuations_run_in_the_frame_loop_in_posting_order_after_the_frames_they_wait_for()
     {
-        using var h = new HeadlessHost();
+        using var h = new HeadlessHost { AllowCaughtFailures = true };
         var ran = new List<string>();
         h.Host.MainThread.Post(() => ran.Add("late"), delayFrames: 2);
         h.Host.MainThread.Post(() => ran.Add("a"));

@@ -12,12 +12,12 @@ public class EventSettlementTests
     private const string AdClaim = EventRig.SettlePanel + "/AdButton";
     private const string StarClaim = EventRig.SettlePanel + "/StarButton";
 
-    /// <summary>An event run of stage 1401 with 25 run points, event score worth 30 and 4 of material 3, at its reward.</summary>
-    private static EventRig Settled(int stars = 2, float settleRate = 10, Action<player_Data>? setup = null, int[]? blueprint = null, IRandomSource? random = null)
+    /// <summary>An event run of stage 1401 with 25 run points (or another number), event score worth 30 and 4 of material 3, at its reward.</summary>
+    private static EventRig Settled(int stars = 2, float settleRate = 10, Action<player_Data>? setup = null, int[]? blueprint = null, IRandomSource? random = null, int runPoints = 25)
     {
         var e = new EventRig(1401, random, p => { p.gif_count = stars; setup?.Invoke(p); }, EventRig.Waves("1004"));
         e.Run.藍圖詞綴.AddRange(blueprint ?? [4001, 4101]);
-        e.Run.runPoints = 25;
+        e.Run.runPoints = runPoints;
         e.Rig.Loot.getreward_(8998, 3);
         e.Rig.Loot.getreward_(3, 4);
         e.Rig.Player.結算獎勵_plusrate = settleRate;
@@ -80,6 +80,20 @@ public class EventSettlementTests
         var power = e.Run.結算威力;
         Assert.InRange(power, 20, 50);
         Assert.Equal("威力 " + power, e.H.LabelText(P("Power")));
+    }
+
+    [Theory]
+    // run points, bonus rate -> raw, bonus, total: the total is the integer part of raw plus the rate's share
+    [InlineData(25, 10f, 55, 5, 60)]
+    [InlineData(27, 10f, 57, 5, 62)]
+    [InlineData(29, 25f, 59, 14, 73)]
+    [InlineData(27, 0f, 57, 0, 57)]
+    public void The_settlement_bonus_keeps_the_integer_part_of_the_raised_score(int runPoints, float rate, int raw, int bonus, int total)
+    {
+        using var e = Settled(settleRate: rate, runPoints: runPoints);
+        Assert.Equal((raw, bonus, total), (e.Run.結算原始積分, e.Run.結算加成分, e.Run.結算總積分));
+        e.H.RunSeconds(2);
+        Assert.Equal(bonus > 0 ? $"{total}（{raw}+{bonus}）" : $"{total}", e.H.LabelText(EventRig.SettlePanel + "/Score"));
     }
 
     [Theory]
@@ -272,14 +286,21 @@ public class EventSettlementTests
     }
 
     [Theory]
-    [InlineData(1405, 3, 1, 3)]
+    // stage, every group's progress before, the stage's group -> that group's progress after
+    [InlineData(1401, 3, 1, 3)]
+    [InlineData(1402, 0, 1, 2)]
+    [InlineData(1405, 3, 2, 3)]
     [InlineData(1404, 0, 2, 1)]
+    [InlineData(1407, 2, 3, 2)]
     [InlineData(1409, 1, 3, 3)]
     public void Clearing_a_stage_raises_its_group_progress_never_lowers_it(int stage, int progress, int group, int expected)
     {
         using var e = new EventRig(stage, setup: p => { p.event_1 = progress; p.event_2 = progress; p.event_3 = progress; });
         e.Run.記錄通關();
-        Assert.Equal(expected, new[] { e.Data.event_1, e.Data.event_2, e.Data.event_3 }[group - 1]);
+        var after = new[] { e.Data.event_1, e.Data.event_2, e.Data.event_3 };
+        Assert.Equal(expected, after[group - 1]);
+        // the other groups are left as they were
+        Assert.All(after.Where((_, i) => i != group - 1), v => Assert.Equal(progress, v));
     }
 
     [Fact]

@@ -156,4 +156,26 @@ public class StoryDialogueTests
         Assert.False(rig.H.IsActive(AdventureRig.DialoguePanel));
         Assert.Equal(start + 1, rig.Map.currentArray);
     }
+
+    [Fact]
+    public void A_story_after_one_that_stopped_at_an_empty_line_shows_only_its_own_lines()
+    {
+        using var rig = new AdventureRig();
+        rig.Stories.all_textJson =
+        [
+            new TextAsset("gap", """{"current":[{"Character":"x","CharacterID":0,"Content":"one"},{"Character":"x","CharacterID":0,"Content":""},{"Character":"x","CharacterID":0,"Content":"never"}]}"""),
+            new TextAsset("pair", """{"current":[{"Character":"y","CharacterID":0,"Content":"first"},{"Character":"y","CharacterID":0,"Content":"second"}]}"""),
+        ];
+        var start = rig.Map.currentArray;
+        rig.Dialogue.SetStory("#Story=gap_1");
+        TapLine(rig);
+        rig.PastGuard();
+        rig.Dialogue.SetStory("#Story=pair_1");
+        Assert.Equal("first", Line(rig));
+        TapLine(rig);
+        Assert.Equal("second", Line(rig));
+        TapLine(rig);
+        Assert.False(rig.H.IsActive(AdventureRig.DialoguePanel));
+        Assert.Equal(start + 2, rig.Map.currentArray);
+    }
 }

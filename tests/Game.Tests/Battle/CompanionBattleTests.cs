@@ -10,7 +10,7 @@ public class CompanionBattleTests
 {
     private const string Corner = "Canvas/Battle/View/Companion";
 
-    private static string Levels(string letter, params int[] ids) => string.Concat(ids.Select((id, i) => "{Lv" + (i + 1) + "|" + letter + id + "|技能" + (i + 1)));
+    internal static string Levels(string letter, params int[] ids) => string.Concat(ids.Select((id, i) => "{Lv" + (i + 1) + "|" + letter + id + "|技能" + (i + 1)));
 
     private static List<helper_library_.助力技能表格> Skills(params int[] ids) =>
         [new() { SkillID = 1000, SkillIName = "回春I", SkillDescription = "第一列的說明" },
@@ -18,19 +18,21 @@ public class CompanionBattleTests
 
     /// <summary>A battle rig whose player takes companion 0 (or <paramref name="equip"/>) at a level into the run.</summary>
     private static BattleRig Rig(string skillCall, string passiveCall, int level, string[]? weapons = null, string equip = "0",
+        List<helper_library_.助力技能表格>? skills = null, bool withLibrary = true) =>
+        new(weapons, d => TakesCompanion(d, skillCall, passiveCall, level, equip, skills, withLibrary));
+
+    /// <summary>The player takes companion 0 (or <paramref name="equip"/>) at a level, with a companion table of one row holding these skill calls.</summary>
+    internal static void TakesCompanion(player_Data d, string skillCall, string passiveCall, int level, string equip = "0",
         List<helper_library_.助力技能表格>? skills = null, bool withLibrary = true)
     {
-        return new BattleRig(weapons, d =>
+        if (withLibrary)
         {
-            if (withLibrary)
-            {
-                var lib = d.Host.CreateObject("Companions").AddComponent<helper_library_>();
-                lib.my助力技能表格List = skills ?? Skills(1011, 1014, 1099, 1100, 1105, 1110, 1115, 1122);
-                lib.mycrclistList.Add(new() { Crcid = 1007, Crcname = "墨遊", SkillCall = skillCall, PassiveCall = passiveCall });
-            }
-            d.characters[0] = level;
-            d.equitcharacter = equip;
-        });
+            var lib = d.Host.CreateObject("Companions").AddComponent<helper_library_>();
+            lib.my助力技能表格List = skills ?? Skills(1011, 1014, 1099, 1100, 1105, 1110, 1115, 1122);
+            lib.mycrclistList.Add(new() { Crcid = 1007, Crcname = "墨遊", SkillCall = skillCall, PassiveCall = passiveCall });
+        }
+        d.characters[0] = level;
+        d.equitcharacter = equip;
     }
 
     private static BattleRig Fighting(BattleRig rig)

@@ -142,6 +142,32 @@ public class EnemyTurnTests
         Assert.Equal(hp - loss, rig.P.curHP);
     }
 
+    [Theory]
+    // the player's wounds at the start of the enemy turn, each in turn on the hit points the one before left
+    [InlineData("內傷", 100, 95)]
+    [InlineData("流血", 100, 95)]
+    [InlineData("挫傷", 100, 95)]
+    [InlineData("流血", 10, 9)]
+    [InlineData("內傷 流血 挫傷", 100, 87)]
+    public void The_players_wounds_each_take_a_twentieth_of_the_current_hit_points_when_the_enemy_turn_starts(string wounds, float hp, float after)
+    {
+        using var rig = Fight(0, before: r =>
+        {
+            r.P.curHP = hp;
+            foreach (var w in wounds.Split(' '))
+                switch (w)
+                {
+                    case "內傷": r.P.d_內傷 = 2; break;
+                    case "流血": r.P.d_流血 = 2; break;
+                    default: r.P.d_挫傷 = 2; break;
+                }
+        });
+        rig.R.Enqueue(0);
+        rig.B.PlayerEndturn();
+        rig.H.RunSeconds(1.5);
+        Assert.Equal(after, rig.P.curHP);
+    }
+
     [Fact]
     public void The_end_phase_restores_a_broken_shield_and_hurts_the_enemy_over_time()
     {

@@ -32,9 +32,9 @@ public class LegendTests
         Assert.False(rig.Data.school_event);
     }
 
-    private static BattleRig Fight(string[] weapons)
+    private static BattleRig Fight(string[] weapons, Action<Inkblade.Game.Data.player_Data>? setup = null)
     {
-        var rig = new BattleRig(weapons);
+        var rig = new BattleRig(weapons, setup);
         var row = BattleRig.Elite(1001, 1000, shield: 3, weakSword: "true");
         rig.Lib.Elite目錄_list.Add(row);
         rig.FightElite(row);
@@ -52,6 +52,16 @@ public class LegendTests
         Assert.False(rig.B.weapon_slot_button[0]!.canTouch);
         Assert.True(rig.B.weapon_slot_button[1]!.canTouch);
         Assert.False(rig.B.power_2022_lock_bool);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(99, 0)]
+    public void The_school_blinding_legend_gives_one_turn_of_blindness_on_a_critical_hit_only(int critRoll, int blind)
+    {
+        using var rig = Fight(["盲劍#1#1#3#20#2016"]);
+        rig.Hit(0, critRoll: critRoll);
+        Assert.Equal(blind, rig.E.d_致盲);
     }
 
     [Fact]
@@ -98,9 +108,11 @@ public class LegendTests
     [InlineData("life drain")]
     [InlineData("end of enemy")]
     [InlineData("rest card")]
+    [InlineData("companion heal")]
     public void The_ascetic_legend_lets_no_heal_through_on_any_path(string path)
     {
-        using var rig = Fight(["苦#1#1#3#10#2007"]);
+        using var rig = Fight(["苦#1#1#3#10#2007"],
+            path == "companion heal" ? d => CompanionBattleTests.TakesCompanion(d, CompanionBattleTests.Levels("s", 1005), "", 1) : null);
         Assert.True(rig.B.苦行僧_active);
         rig.P.maxHP = 100;
         rig.P.curHP = 40;
@@ -123,6 +135,11 @@ public class LegendTests
                 rig.Hit(0);
                 rig.H.RunSeconds(0.5);
                 Assert.True(rig.E.curHP < 1000);
+                break;
+            case "companion heal":
+                Assert.True(rig.B.isActiveSkill);
+                rig.H.Tap("Canvas/Battle/View/Companion/SkillPanel/Use");
+                Assert.True(rig.B.helperHealSpent);
                 break;
             case "end of enemy":
                 rig.P.extra_HealperTurn = 10;

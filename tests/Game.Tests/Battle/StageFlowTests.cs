@@ -153,6 +153,31 @@ public class StageFlowTests
         Assert.Equal(rows, run.H.FindComponent<action_mag>().parent_!.Children.Count(c => c.ActiveSelf));
     }
 
+    [Theory]
+    // the action points each encounter is fought at; the boss stage comes with the action that fills the stage, never before
+    [InlineData(new[] { 1, 1, 1, 1 })]
+    [InlineData(new[] { 3, 1 })]
+    [InlineData(new[] { 1, 2, 1 })]
+    [InlineData(new[] { 4 })]
+    public void The_boss_stage_begins_when_the_encounters_have_spent_all_four_actions_of_the_stage(int[] actions)
+    {
+        using var run = new Run();
+        var spent = 0;
+        foreach (var ap in actions)
+        {
+            Assert.False(run.B.bossStageOn, $"the boss stage began after {spent} of {EncounterRules.ActionsPerStage} actions");
+            run.Confirm();
+            run.FinishEncounter(_ => ap);
+            spent += ap;
+            Assert.Equal(spent, run.Slider);
+            if (spent < EncounterRules.ActionsPerStage)
+                Assert.Equal($"剩餘 {EncounterRules.ActionsPerStage - spent} 次行動。", run.H.LabelText(Strip + "/ActionsLeft"));
+        }
+        Assert.True(run.B.bossStageOn);
+        Assert.Equal("BOSS關卡", run.H.LabelText(Strip + "/ActionsLeft"));
+        Assert.All(Enumerable.Range(0, 3), c => Assert.Equal(cardManager.BossCard, run.Map.cardlist[c]!.cardStateID));
+    }
+
     [Fact]
     public void The_boss_card_jumps_to_the_boss_stage_and_fights_the_stage_boss_at_once()
     {

@@ -63,6 +63,18 @@ public class StatusPanelTests
     }
 
     [Theory]
+    // the player's counter and the enemy's are different rules: each line states its own share
+    [InlineData("player", "20%")]
+    [InlineData("enemy", "10%")]
+    public void The_counter_line_states_the_share_of_the_damage_that_actor_returns(string actor, string share)
+    {
+        using var rig = InBattle();
+        if (actor == "player") rig.P.b_反擊 = 2; else rig.E.b_反擊 = 2;
+        rig.H.Tap(actor == "player" ? View + "/Player/PlayerStatus" : View + "/EnemyStatus");
+        Assert.Equal("\n<color=#FFDC35>反擊</color>（正面狀態）-2回合 \n 受到傷害時\n 反擊該傷害的" + share + "。\n", Shown(rig));
+    }
+
+    [Theory]
     [InlineData(1099, "最大生命值增加250", "每回合減少5%最大生命", "增加30活動點數")]
     [InlineData(1095, "最大生命值增加50", "每回合減少1%最大生命", "增加10活動點數")]
     [InlineData(1000, "最大生命值增加-4700", "每回合減少-94%最大生命", "增加0活動點數")]

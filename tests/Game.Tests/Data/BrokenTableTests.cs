@@ -5,16 +5,18 @@ using Inkblade.Game.Tests.EndToEnd;
 namespace Inkblade.Game.Tests.Data;
 
 /// <summary>Every shipped table, wave table and story text broken in turn: a clear log line, and a new player still plays a run.</summary>
-public partial class BrokenTableTests
+/// <remarks>One class per way of breaking, so the runs go out in parallel (cases of one class run one after another).</remarks>
+public abstract partial class BrokenTableTests
 {
-    private static readonly string[] Variants = ["missing", "cut in half", "an empty object", "rows of the wrong type", "no rows"];
-
     // the tables without which no weapon can be forged; the run is then played with the stick
     private static readonly string[] ForgeNeeds = ["JsData/素材.json", "JsData/詞綴.json"];
 
-    public static TheoryData<string, string> Cases()
+    /// <summary>How the table is broken: "missing", "cut in half", "an empty object", "rows of the wrong type" or "no rows".</summary>
+    protected abstract string Variant { get; }
+
+    public static TheoryData<string> Files()
     {
-        var d = new TheoryData<string, string>();
+        var d = new TheoryData<string>();
         var root = ResourceStore.FindAssetRoot();
         var files = Directory.GetFiles(Path.Combine(root, "JsData"))
             .Concat(Directory.GetFiles(Path.Combine(root, "Text"), "*.json"))
@@ -22,8 +24,7 @@ public partial class BrokenTableTests
             .Append(Path.Combine(root, "Text", "stories", "storyCh1.json"));
         // no code reads the event settings table, so breaking it changes nothing a player meets
         foreach (var f in files.Where(f => !f.EndsWith("活動設定.json", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
-            foreach (var v in Variants)
-                d.Add(Path.GetRelativePath(root, f).Replace('\\', '/'), v);
+            d.Add(Path.GetRelativePath(root, f).Replace('\\', '/'));
         return d;
     }
 
@@ -39,8 +40,8 @@ public partial class BrokenTableTests
     }
 
     [Theory]
-    [MemberData(nameof(Cases))]
-    public void A_broken_table_is_logged_by_name_and_the_game_stays_playable(string file, string variant)
+    [MemberData(nameof(Files))]
+    public void A_broken_table_is_logged_by_name_and_the_game_stays_playable(string file)
     {
         var assets = Path.Combine(Path.GetTempPath(), "ink-assets-" + Guid.NewGuid().ToString("N"));
         try
@@ -48,13 +49,14 @@ public partial class BrokenTableTests
             CopyAssets(ResourceStore.FindAssetRoot(), assets);
             var path = Path.Combine(assets, file);
             var text = File.ReadAllText(path);
-            switch (variant)
+            switch (Variant)
             {
                 case "missing": File.Delete(path); break;
                 case "cut in half": File.WriteAllText(path, text[..(text.Length / 2)]); break;
                 case "an empty object": File.WriteAllText(path, "{}"); break;
                 case "rows of the wrong type": File.WriteAllText(path, ScalarValue().Replace(text, ":{\"x\":[1]}")); break;
-                default: File.WriteAllText(path, WithoutRows(text)); break;
+                case "no rows": File.WriteAllText(path, WithoutRows(text)); break;
+                default: throw new InvalidOperationException($"no way of breaking a table called {Variant}");
             }
 
             using var j = new PlayerJourney(assetRoot: assets);
@@ -86,3 +88,9 @@ public partial class BrokenTableTests
         }
     }
 }
+
+public sealed class MissingTableTests : BrokenTableTests { protected override string Variant => "missing"; }
+public sealed class HalvedTableTests : BrokenTableTests { protected override string Variant => "cut in half"; }
+public sealed class EmptyObjectTableTests : BrokenTableTests { protected override string Variant => "an empty object"; }
+public sealed class WrongTypeTableTests : BrokenTableTests { protected override string Variant => "rows of the wrong type"; }
+public sealed class RowlessTableTests : BrokenTableTests { protected override string Variant => "no rows"; }
