@@ -39,7 +39,7 @@ public partial class action_mag
     private int SettleRate => RunPayout.Rate(player?.結算獎勵_plusrate ?? 0);
     private int WingRate => RunPayout.Rate(player?.結晶_plusrate ?? 0);
     private int MagicRate => RunPayout.Rate(player?.魔鑽_plusrate ?? 0);
-    private int AccuWing => battle?.accuWing ?? 0;
+    private int AccuWing => accuWing;
     private int EventStagePoints => battle?.event_point ?? 0;
 
     /// <summary>The plain claim: loot with bonus, halved after a defeat, no diamonds; then the town after 1.5 s.</summary>

@@ -59,6 +59,8 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
     public librarymanager_? lib;
     public battlemanager? battle;
     public player_? player;
+    /// <summary>Diamonds won on the card map in this run; paid out with the rest of the loot.</summary>
+    public int accuWing;
 
     public const string ViewRowTag = "itemContent";
     public const float ReturnDelaySeconds = 1.5f;
@@ -92,6 +94,20 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
         lib ??= FindObjectOfType<librarymanager_>(true);
         battle ??= FindObjectOfType<battlemanager>(true);
         player ??= FindObjectOfType<player_>(true);
+    }
+
+    /// <summary>Adds diamonds won on the card map and shows them, with their bonus, in the battle's top bar.</summary>
+    public void accuwings_(int amount)
+    {
+        Find();
+        accuWing += amount;
+        var wingRate = player?.結晶_plusrate ?? 0f;
+        var settleRate = player?.結算獎勵_plusrate ?? 0f;
+        var b = (int)MathF.Truncate(wingRate) + (int)MathF.Truncate(settleRate);
+        var suffix = b * accuWing >= 100 ? "(加成:" + battlemanager.Num(b * accuWing / 100) + ")" : "";
+        if (battle?.accuWinga_ != null) battle.accuWinga_.text = battlemanager.Num(accuWing) + suffix;
+        if (battle?.accuWingb_ != null) battle.accuWingb_.text = battlemanager.Num(accuWing) + suffix;
+        Debug.Info(string.Format("extraplus 是：{0}和{1}，總共是{2}", battlemanager.Num(wingRate), battlemanager.Num(settleRate), b));
     }
 
     private event_jianghu_run? EventRun => FindObjectOfType<event_jianghu_run>(true);

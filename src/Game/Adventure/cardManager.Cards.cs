@@ -372,7 +372,7 @@ public partial class cardManager
         _resolving = false;
         _watchingBattle = false;
         getthingnPanel?.SetActive(false);
-        if (battle != null) battle.accuwings_(curCardwing);
+        if (actionMag != null) actionMag.accuwings_(curCardwing);
         curCardwing = 0;
         currentArray += 1;
         Debug.Info($"[卡牌] 前進到第 {currentArray} 波");

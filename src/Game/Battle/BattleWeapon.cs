@@ -50,22 +50,10 @@ public sealed class BattleWeapon
             log?.Warning($"[戰鬥] 武器資料無法讀取，以爛樹枝代替{where}：{record}");
             return null;
         }
-        var f = record.Split('#');
-        var affixes = new List<int>();
-        if (f.Length >= 6 && f[5] != "")
-        {
-            foreach (var part in f[5].Split('|'))
-            {
-                if (part == "") continue;
-                if (TryInt(part, out var id)) affixes.Add(id);
-                else log?.Warning($"[戰鬥] 略過無法讀取的詞綴「{part}」{where}");
-            }
-        }
+        var f = WeaponRecordText.Fields(record);
+        var affixes = WeaponRecordText.AffixIds(WeaponRecordText.AffixList(f), log, where);
         return new BattleWeapon(record, f, f[0], f[1], parsed.Kind, parsed.Cost, parsed.Power, affixes);
     }
-
-    private static bool TryInt(string s, out int value) =>
-        int.TryParse(s.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
     /// <summary>A legend affix (2000-2999) on the list.</summary>
     public bool HasLegend => Affixes.Any(a => a >= 2000 && a <= 2999);

@@ -69,7 +69,7 @@ public class parabol_button_effect : Component
         if (pdata != null && index >= 0 && index < pdata.AllWeapon.Length) record = pdata.AllWeapon[index] ?? "";
         // a slot pointing at an empty record fights with the stick, so it flashes like one
         if (record == "") return shockwave;
-        var fields = record.Split('#');
+        var fields = WeaponRecordText.Fields(record);
         if (fields.Length < 3 || !int.TryParse(fields[2], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var kind))
         {
             Debug.Warning($"[特效] 裝備欄 {slot} 的武器紀錄讀不出種類「{record}」，不顯示打擊特效");

@@ -241,17 +241,6 @@ public partial class battlemanager
         ShowStage();
     }
 
-    /// <summary>Adds diamonds won on the card map and shows them with their bonus.</summary>
-    public void accuwings_(int amount)
-    {
-        accuWing += amount;
-        var b = (int)MathF.Truncate(P.結晶_plusrate) + (int)MathF.Truncate(P.結算獎勵_plusrate);
-        var suffix = b * accuWing >= 100 ? "(加成:" + Num(b * accuWing / 100) + ")" : "";
-        if (accuWinga_ != null) accuWinga_.text = Num(accuWing) + suffix;
-        if (accuWingb_ != null) accuWingb_.text = Num(accuWing) + suffix;
-        Debug.Info(string.Format("extraplus 是：{0}和{1}，總共是{2}", Num(P.結晶_plusrate), Num(P.結算獎勵_plusrate), b));
-    }
-
     /// <summary>Clamps and shows the player's hit points; at 0 the defeat begins.</summary>
     public void checkplayerHealth()
     {

@@ -47,7 +47,6 @@ public partial class battlemanager : Component
     public bool spQuest;
     /// <summary>The highest action points any death of the current encounter rolled its drops at: what the slider is charged.</summary>
     private int apUsedThisEncounter;
-    public int accuWing;
     public int event_point;
     /// <summary>The battle is a magic-school challenge.</summary>
     public bool event_school;
@@ -141,8 +140,7 @@ public partial class battlemanager : Component
         actionMag ??= FindObjectOfType<IRunLoot>(true);
         if (actionMag != null) actionMag.gameover_ = false;
         if (buffPanel_text != null) buffPanel_text.text = "";
-        // the run's diamond tally, the action points and the stage texts start from nothing
-        accuWing = 0;
+        // the shown diamond tally, the action points and the stage texts start from nothing
         if (accuWinga_ != null) accuWinga_.text = "0";
         if (accuWingb_ != null) accuWingb_.text = "0";
         usingAP = 1;

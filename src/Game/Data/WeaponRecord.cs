@@ -19,21 +19,11 @@ public static class WeaponRecord
     public static Parsed Parse(string? record)
     {
         if (string.IsNullOrEmpty(record)) return Parsed.Empty;
-        var f = record.Split('#');
+        var f = WeaponRecordText.Fields(record);
         if (f.Length < 5) return Parsed.Empty;
         if (!TryInt(f[1], out var pic) || !TryInt(f[2], out var kind) || !TryInt(f[3], out var cost) || !TryInt(f[4], out var power))
             return Parsed.Empty;
-        return new Parsed(true, f[0], pic, kind, cost, power, ParseAffixes(f.Length >= 6 ? f[5] : ""));
-    }
-
-    /// <summary>Affix ids of a field 5; parts that are not integers are left out.</summary>
-    public static int[] ParseAffixes(string? field)
-    {
-        if (string.IsNullOrEmpty(field)) return [];
-        var list = new List<int>();
-        foreach (var part in field.Split('|'))
-            if (TryInt(part, out var id)) list.Add(id);
-        return list.ToArray();
+        return new Parsed(true, f[0], pic, kind, cost, power, WeaponRecordText.AffixIds(WeaponRecordText.AffixList(f)).ToArray());
     }
 
     /// <summary>Builds a record; the affix list is left off when empty.</summary>

@@ -37,14 +37,19 @@ public static class WeaponRecordText
     /// <summary>Field 5, or "" when the record has fewer than six fields.</summary>
     public static string AffixList(string[] fields) => fields.Length >= 6 ? fields[5] : "";
 
-    /// <summary>The affix ids in list order; empty and unreadable parts are left out.</summary>
-    public static List<int> AffixIds(string? list)
+    /// <summary>
+    /// The affix ids in list order, each part read as an integer as the record's readers do (blanks around it
+    /// allowed); empty parts are skipped, and an unreadable part is left out and told to the log when one is given.
+    /// </summary>
+    public static List<int> AffixIds(string? list, Inkblade.Engine.Log? log = null, string where = "")
     {
         var ids = new List<int>();
         if (string.IsNullOrEmpty(list)) return ids;
         foreach (var part in list.Split('|'))
         {
-            if (int.TryParse(part.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var id)) ids.Add(id);
+            if (part == "") continue;
+            if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id)) ids.Add(id);
+            else log?.Warning($"[武器] 略過無法讀取的詞綴「{part}」{where}");
         }
         return ids;
     }

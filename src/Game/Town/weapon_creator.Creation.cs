@@ -87,7 +87,7 @@ public partial class weapon_creator
             yield break;
         }
 
-        var f = full_stt_.Split('#');
+        var f = WeaponRecordText.Fields(full_stt_);
         creator_panel?.SetActive(true);
         SetPicture(creator_image, "WeaponSlot/" + WeaponRecordText.Field(f, 1));
         設定TMP(tmp完成_名字, ForgeRules.去階級名字(WeaponRecordText.Field(f, 0)));

@@ -84,11 +84,11 @@ public class CardMapTests
         rig.Map.goNextWave();
         rig.Map.goNextWave();
         Assert.Equal(1, rig.Map.currentArray);
-        Assert.Equal(1, rig.Battle.accuWing);
+        Assert.Equal(1, rig.Loot.accuWing);
         rig.H.RunSeconds(0.5);
         rig.Map.goNextWave();
         Assert.Equal(2, rig.Map.currentArray);
-        Assert.Equal(1, rig.Battle.accuWing);
+        Assert.Equal(1, rig.Loot.accuWing);
         Assert.Equal("目前進度: 2/3", rig.H.LabelText("Canvas/CardMap/Progress"));
     }
 
@@ -102,7 +102,7 @@ public class CardMapTests
         rig.TapConfirm();
         rig.H.Tap(AdventureRig.ResultPanel + "/Panel/ContinueButton");
         Assert.Equal(2, rig.Map.currentArray);
-        Assert.Equal(1, rig.Battle.accuWing);
+        Assert.Equal(1, rig.Loot.accuWing);
     }
 
     [Fact]
@@ -257,7 +257,7 @@ public class CardMapTests
         Assert.Equal("結算", rig.Map.Title_t!.text);
         Assert.Equal("領取獎勵返回。", rig.Map.Content_t!.text);
         Assert.Equal(expected, rig.Data.stagerecord);
-        Assert.Equal(1, rig.Battle.accuWing);
+        Assert.Equal(1, rig.Loot.accuWing);
         Assert.Equal(1, rig.Map.currentArray);
     }
 

@@ -148,7 +148,7 @@ public class EventSettlementTests
         var before = e.Data.eventPoint;
         var mat = e.Data.mat[3];
         var wings = e.Data.fairywings;
-        e.Rig.Battle.accuWing = 10;
+        e.Rig.Loot.accuWing = 10;
         e.H.RunSeconds(2);
         e.H.Tap(StarClaim);
         Assert.Equal(before + 120, e.Data.eventPoint);
@@ -179,7 +179,7 @@ public class EventSettlementTests
         var before = e.Data.eventPoint;
         var mat = e.Data.mat[3];
         var wings = e.Data.fairywings;
-        e.Rig.Battle.accuWing = 10;
+        e.Rig.Loot.accuWing = 10;
         e.H.Tap(Claim);
         Assert.Equal(before + 60, e.Data.eventPoint);
         Assert.Equal(wings, e.Data.fairywings);

@@ -33,7 +33,7 @@ public class PayoutTests
         rig.Loot.getreward_(3, amount);
         rig.Player.結算獎勵_plusrate = bonus + 0.9f;
         rig.Player.結晶_plusrate = wingRate;
-        rig.Battle.accuWing = accuWing;
+        rig.Loot.accuWing = accuWing;
         if (lost) rig.Loot.gameover_ = true;
         var before = rig.Data.fairywings;
         rig.Loot.spawn_reward();
@@ -93,7 +93,7 @@ public class PayoutTests
     {
         using var rig = Rig(stars: 0);
         rig.Loot.getreward_(2, 4);
-        rig.Battle.accuWing = 30;
+        rig.Loot.accuWing = 30;
         var diamonds = rig.Data.fairywings;
         rig.Loot.spawn_reward();
         rig.H.RunFrames(1);
@@ -183,7 +183,7 @@ public class PayoutTests
     public void The_panel_says_beside_the_claims_that_the_plain_claim_pays_none_of_the_run_diamonds(int accuWing, int wingRate, bool lost, string note)
     {
         using var rig = Rig();
-        rig.Battle.accuWing = accuWing;
+        rig.Loot.accuWing = accuWing;
         rig.Player.結晶_plusrate = wingRate;
         rig.Loot.gameover_ = lost;
         rig.Loot.spawn_reward();

@@ -157,7 +157,7 @@ public class RunFlowTests
         Assert.Equal(1, rig.Map.currentArray);
         Assert.False(rig.H.IsActive(BattleView));
         // the boss stage is fought through the boss card, which pays its own diamonds
-        Assert.Equal(CardFaces.Diamonds(cardManager.BossCard), rig.Battle.accuWing);
+        Assert.Equal(CardFaces.Diamonds(cardManager.BossCard), rig.Loot.accuWing);
         rig.H.RunSeconds(3);
         Assert.Equal(1, rig.Map.currentArray);
         Assert.Equal(1f, rig.Battle.current_Stage);

@@ -270,7 +270,7 @@ public class DeathAndDropTests
     {
         using var rig = new BattleRig();
         rig.P.結晶_plusrate = rate;
-        rig.B.accuwings_(diamonds);
+        rig.Loot.accuwings_(diamonds);
         Assert.Equal(shown, rig.B.accuWinga_!.text);
     }
 }

@@ -191,7 +191,7 @@ public class StageFlowTests
         Assert.Equal(4, run.Slider);
         Assert.Equal(1, run.FinishEncounter());
         Assert.Equal(1, run.B.current_Stage);
-        Assert.Equal(CardFaces.Diamonds(cardManager.BossCard), run.B.accuWing);
+        Assert.Equal(CardFaces.Diamonds(cardManager.BossCard), run.Rig.Loot.accuWing);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public class DefeatTests
             else if (target == RewardTarget.SpecialMaterial) special[index] += paid;
         }
         var stars = j.Data.gif_count - (star ? 1 : 0);
-        var diamonds = j.Data.fairywings + (star ? j.H.FindComponent<battlemanager>().accuWing : 0);
+        var diamonds = j.Data.fairywings + (star ? j.H.FindComponent<action_mag>().accuWing : 0);
 
         j.ClaimAndGoHome(claim);
 
