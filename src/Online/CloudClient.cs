@@ -42,6 +42,7 @@ public sealed class CloudClient : IDisposable
     {
         folder ??= host.Settings.TryGetValue(CloudDirSetting, out var set) && !string.IsNullOrWhiteSpace(set) ? set.Trim() : CloudFolder.DefaultPath();
         var database = CloudFolder.DatabaseIn(Path.GetFullPath(folder));
+        if (CloudDatabaseCheck.Problem(database, host.Log) is { } problem) return Broken(host, database, problem);
         var service = new CloudService(new CloudServiceOptions
         {
             DatabasePath = database,
@@ -49,6 +50,30 @@ public sealed class CloudClient : IDisposable
         });
         return new CloudClient(host, new EmbeddedCloudTransport(service, background));
     }
+
+    // A database that surely cannot be used is kept aside whole; the game plays on without a cloud this run.
+    private static CloudClient Broken(GameHost host, string database, string problem)
+    {
+        string shown;
+        try
+        {
+            var aside = CloudDatabaseCheck.KeepAside(database, host.LocalClock.Now);
+            host.Log.Error($"雲端資料 {database} 無法使用（{problem}），已原封不動移到 {aside}");
+            shown = $"雲端資料無法讀取（{problem}），這次無法使用雲端帳號與備份，遊戲可以照常進行。\n原檔完整保留在：\n{aside}\n下次開啟遊戲會建立新的雲端資料。";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            host.Log.Error($"雲端資料 {database} 無法使用（{problem}），也無法移開（{e.Message}）");
+            shown = $"雲端資料無法讀取（{problem}），也無法另存（{e.Message}）。這次不使用雲端，以免蓋掉它，遊戲可以照常進行：\n{database}";
+        }
+        return new CloudClient(host, new UnavailableCloudTransport(Path.GetDirectoryName(database) ?? database, shown));
+    }
+
+    /// <summary>Why the cloud cannot be used at all this run (its database was found broken); null when it can.</summary>
+    public string? Unavailable => (Transport as UnavailableCloudTransport)?.Reason;
+
+    /// <summary>The folder the embedded service writes reset mails to; null for a server.</summary>
+    public string? ResetMailFolder => (Transport as EmbeddedCloudTransport)?.Service.OutboxFolder;
 
     /// <summary>A cloud server (src/CloudServer) at an http or https address.</summary>
     public static CloudClient Http(GameHost host, Uri address, HttpMessageHandler? handler = null) =>
@@ -205,6 +230,8 @@ public sealed class CloudClient : IDisposable
         if (text == null) return;
         var o = Wire.ObjectOf(text);
         if (o == null || Wire.Text(o, "cloud") != Transport.Location) return;
+        // the account of a kept sign-in lived in the database that was found broken
+        if (Transport is UnavailableCloudTransport) { ForgetSignIn(); return; }
         if (Wire.Text(o, "token") is not { Length: > 0 } token || Wire.AccountOf(o["user"] as JsonObject) is not { } account) return;
         Token = token;
         CurrentUser = new CloudUser(account.UserId, account.Email, account.DisplayName);

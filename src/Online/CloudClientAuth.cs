@@ -17,6 +17,12 @@ public sealed class CloudClientAuth : ICloudAuth
     public string? TakeEndedSignIn() => _client.TakeEndedSignIn();
 
     /// <inheritdoc />
+    public string? Unavailable => _client.Unavailable;
+
+    /// <inheritdoc />
+    public string? ResetMailFolder => _client.ResetMailFolder;
+
+    /// <inheritdoc />
     public void SignIn(string email, string password, Action<AuthResult> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);

@@ -72,4 +72,10 @@ public interface ICloudAuth
     /// handed out once so a panel can say why the player is signed out; null otherwise.
     /// </summary>
     string? TakeEndedSignIn() => null;
+
+    /// <summary>Why the service cannot be used at all this run, in the player's words; null when it can.</summary>
+    string? Unavailable => null;
+
+    /// <summary>The folder a reset mail is written to on this machine; null when the mail goes elsewhere.</summary>
+    string? ResetMailFolder => null;
 }

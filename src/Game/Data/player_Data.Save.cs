@@ -282,6 +282,8 @@ public partial class player_Data
         // the school saves right after changing only these, so they must be in the file
         x.Int("magic_lesson_point", ref magic_lesson_point);
         x.IntArray("magic_lesson_level", magic_lesson_level);
+        // which state of which account's cloud record this save last wrote or loaded
+        x.Text("cloud_mark", ref cloud_mark);
     }
 
     /// <summary>

@@ -104,6 +104,11 @@ public partial class player_Data : Component
     public int bgm_volume;
     public int sfx_volume;
     public int voice_volume;
+    /// <summary>
+    /// The account and the state of its cloud record that this save last moved into the cloud or loaded from it
+    /// ("" for none): the record is offered for loading only once it holds something newer.
+    /// </summary>
+    public string cloud_mark = "";
 
     /// <summary>Called with the bag index after a successful rename, so the bag can redraw its detail view.</summary>
     public event Action<int>? weaponRenamed;

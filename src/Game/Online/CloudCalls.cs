@@ -32,14 +32,64 @@ public static class CloudCalls
         var end = host.Time.Seconds + timeoutSeconds;
         yield return Wait.Until(() => pending.Answered || host.Time.Seconds >= end);
         if (!pending.Answered) pending.TimedOut = true;
+        // the panels say whether the cloud could be reached at the last try
+        if (pending.TimedOut || IsUnreachable(pending.Result)) NotesOf(host).Unreachable ??= UnreachableText(host);
+        else if (pending.Answered) NotesOf(host).Unreachable = null;
     }
 
+    // What the panels of one host tell the player about the cloud, kept while the game runs.
+    private sealed class Notes
+    {
+        public string? Ended;
+        public string? Unreachable;
+    }
+
+    private static Notes NotesOf(GameHost host)
+    {
+        if (!host.Singletons.TryGetValue(typeof(Notes), out var o)) host.Singletons[typeof(Notes)] = o = new Notes();
+        return (Notes)o;
+    }
+
+    private static bool IsUnreachable(object? result) => result switch
+    {
+        CloudRead r => r.Error?.Code is CloudError.NetworkError or CloudError.Unavailable,
+        CloudResult r => r.Error?.Code is CloudError.NetworkError or CloudError.Unavailable,
+        AuthResult r => r.Error?.Code == AuthError.NetworkRequestFailed,
+        _ => false,
+    };
+
+    /// <summary>What the player is told when the cloud (a server, or the embedded service) cannot be reached.</summary>
+    public static string UnreachableText(GameHost host) =>
+        host.Settings.TryGetValue(CloudClient.CloudUrlSetting, out var url) && !string.IsNullOrWhiteSpace(url)
+            ? "無法連線到雲端伺服器（" + url.Trim() + "），雲端帳號與備份暫時無法使用，遊戲可以照常進行。"
+            : "無法連線到雲端，雲端帳號與備份暫時無法使用，遊戲可以照常進行。";
+
+    /// <summary>Notes that the cloud could not be reached (the start screen's check found so).</summary>
+    public static void NoteUnreachable(GameHost host, string text) => NotesOf(host).Unreachable = text;
+
+    /// <summary>
+    /// Why the cloud cannot be used now, for the panels to say: its database was found broken this run, or the
+    /// last call could not reach it. Null when nothing is known to be wrong.
+    /// </summary>
+    public static string? UnavailableText(GameHost host) => Auth(host, asked: false)?.Unavailable ?? NotesOf(host).Unreachable;
+
+    /// <summary>
+    /// Why the player is signed out when the kept sign-in was ended elsewhere; null when it was not. Both panels
+    /// show it until the player signs in or starts typing in a sign-in form.
+    /// </summary>
+    public static string? EndedSignInText(GameHost host, ICloudAuth? auth)
+    {
+        var notes = NotesOf(host);
+        if (auth?.CurrentUser != null) notes.Ended = null;
+        else if (auth?.TakeEndedSignIn() is { } email)
+            notes.Ended = "先前的登入（" + Inkblade.Game.Data.WeaponRecordText.Literal(email) + "）已失效：密碼可能已重設，或已在其他地方登出。請重新登入。";
+        return notes.Ended;
+    }
+
+    /// <summary>The player has seen the note on an ended sign-in and is signing in again.</summary>
+    public static void ForgetEndedSignIn(GameHost host) => NotesOf(host).Ended = null;
+
     /// <summary>The account service, or null when the host has none (an error only when the player asked for it).</summary>
-    /// <summary>Why the player is signed out when the kept sign-in was ended elsewhere; null when it was not.</summary>
-    public static string? EndedSignInText(ICloudAuth? auth) =>
-        auth?.CurrentUser == null && auth?.TakeEndedSignIn() is { } email
-            ? "先前的登入（" + Inkblade.Game.Data.WeaponRecordText.Literal(email) + "）已失效：密碼可能已重設，或已在其他地方登出。請重新登入。"
-            : null;
 
     public static ICloudAuth? Auth(GameHost host, bool asked = true)
     {

@@ -80,6 +80,10 @@ public static class CloudRecordRead
         return v < NoStage ? NoStage : v;
     }
 
+    /// <summary>The keys of a <see cref="User_"/> record that the account panel's copy puts into the local state.</summary>
+    public static readonly string[] AccountKeys =
+        { "eqweaponid", "weapon", "fairydust", "eventpoint", "helper", "mat", "sepicalmat", "stagerecord", "volume", "playerstamina", "begintime", "adtime", "helperstate" };
+
     /// <summary>Keys the account panel's copy adds to a record that lacks them, with the value it adds.</summary>
     public static readonly (string key, string value)[] AddedKeys = { ("begintime", "0"), ("adtime", "10"), ("helperstate", "0;0") };
 
@@ -110,13 +114,19 @@ public static class CloudRecordRead
             CloudRecordText.ReadCount(CloudRecordText.Part(stage, 3), ref p.stagerecord_event_dungeon, 0, int.MaxValue, "stagerecord", log);
         }
         if (T("volume") is { } volume) ReadVolume(volume, p, log);
+        // allowances that refill with the clock (stars, today's star advertisements) never come back through a
+        // load, and pages once read stay read: the record can lower them or leave them, never raise them
+        var (stars, ads, begun) = (p.gif_count, p.adtimes_reward, p.beggin_in);
         CloudRecordText.ReadCount(T("playerstamina"), ref p.gif_count, 0, MaxStars, "playerstamina", log);
+        p.gif_count = Math.Min(p.gif_count, stars);
 
         var missing = new List<(string key, string value)>();
         if (T("begintime") is { } begin) CloudRecordText.ReadCount(begin, ref p.beggin_in, 0, 1, "begintime", log);
         else { missing.Add(AddedKeys[0]); log.Info("新增begin time"); p.beggin_in = 0; }
+        p.beggin_in = Math.Max(p.beggin_in, begun);
         if (T("adtime") is { } ad) CloudRecordText.ReadCount(ad, ref p.adtimes_reward, 0, 10, "adtime", log);
         else { missing.Add(AddedKeys[1]); log.Info("新增adtime"); p.adtimes_reward = 10; }
+        p.adtimes_reward = Math.Min(p.adtimes_reward, ads);
         if (T("helperstate") is { } state)
         {
             p.lovecharacter = CompanionIndex(CloudRecordText.Part(state, 0, CloudRecordText.ListSeparator), p, p.lovecharacter);

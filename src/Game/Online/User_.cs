@@ -63,11 +63,15 @@ public sealed class User_
         };
     }
 
-    /// <summary>The record a migration builds from a local save; stars, stages, volume and timers take fixed values.</summary>
+    /// <summary>
+    /// The record a move of the local save builds: everything the player holds, as it is now. The stars, the
+    /// star-advertisement count, the event points, the volumes and the first-run mark are the local ones, so a
+    /// move never hands back what was spent or drops what was earned.
+    /// </summary>
     public static User_ FromLocal(player_Data p, string nickname, DateTime utcNow, string nodeEventcode, string nodeEventshop) => new()
     {
         playername = nickname ?? "",
-        playerstamina = "6",
+        playerstamina = CloudRecordText.Count(p.gif_count),
         fairydust = CloudRecordText.Diamonds(p.fairywings),
         weapon = CloudRecordText.List(p.AllWeapon),
         eqweaponid = CloudRecordText.List(p.EQweapon),
@@ -75,15 +79,28 @@ public sealed class User_
         mat = CloudRecordText.List(p.mat),
         sepicalmat = CloudRecordText.List(p.specialmat),
         beforeupdatetime = CloudRecordText.Date(utcNow),
-        stagerecord = FixedStagerecord,
+        stagerecord = StageText(p),
         eventcode = nodeEventcode + "|" + nodeEventshop,
-        eventpoint = nodeEventcode == "null" ? "0" : CloudRecordText.Count(p.eventPoint),
-        volume = FixedVolume,
+        eventpoint = CloudRecordText.Count(p.eventPoint),
+        volume = CloudRecordText.Count(p.bgm) + "|" + CloudRecordText.Count(p.sfx) + "|" + CloudRecordText.Count(p.voice_volume),
         newupdate = CurrentShape,
-        adtime = "10",
-        begintime = "0",
+        adtime = CloudRecordText.Count(p.adtimes_reward),
+        begintime = CloudRecordText.Count(p.beggin_in),
         helperstate = (p.lovecharacter ?? "") + ";" + (p.equitcharacter ?? ""),
     };
+
+    // the four stage records a copy brought in, or the starting ones for a save that never had any
+    private static string StageText(player_Data p) =>
+        p.stagerecord_normal == 0 && p.stagerecord_dungeon == 0 && p.stagerecord_event_normal == 0 && p.stagerecord_event_dungeon == 0
+            ? FixedStagerecord
+            : string.Join(CloudRecordText.PartSeparator, new[] { p.stagerecord_normal, p.stagerecord_dungeon, p.stagerecord_event_normal, p.stagerecord_event_dungeon }.Select(CloudRecordText.Count));
+
+    /// <summary>Whether a record still holds the starting values of a new account (its name and date aside).</summary>
+    public static bool IsStarting(CloudSnapshot s)
+    {
+        var start = new CloudSnapshot("", System.Text.Json.Nodes.JsonNode.Parse(Registration("", default).ToJson()));
+        return CloudRecordPreview.Mark("", s, CloudRecordRead.AccountKeys) == CloudRecordPreview.Mark("", start, CloudRecordRead.AccountKeys);
+    }
 
     /// <summary>The JSON text of a whole-record write, keys in field order.</summary>
     public string ToJson() => JsonRecords.Write(this);

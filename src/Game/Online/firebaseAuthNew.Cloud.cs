@@ -33,6 +33,7 @@ public sealed partial class firebaseAuthNew
         userid_string = user.UserId;
         // a backup-panel upload carries the backup's own keys and no shape mark
         backupDate = T("newupdate").Length == 0 && s.HasChild("current_attack_effect_punch") ? T("beforeupdatetime") : "";
+        otherRecordDate = IsOtherState(user.UserId, s) ? (T("beforeupdatetime") is { Length: > 0 } d ? d : "?") : "";
         overwriteAsked = false;
         if (暱稱_)
         {
@@ -112,7 +113,9 @@ public sealed partial class firebaseAuthNew
                 yield return Wait.For(checkOldUser_UpdateData_());
                 yield break;
             }
-            ShowWelcome(Welcome(record.ChildText("playername") ?? ""), offerLoad: true);
+            // the load is offered only for a record that holds progress this save has not seen
+            var offer = IsOtherState(user.UserId, record);
+            ShowWelcome(Welcome(record.ChildText("playername") ?? "") + (offer ? "\n" + OtherProgressText(record.ChildText("beforeupdatetime") ?? "") : ""), offerLoad: offer);
             yield break;
         }
     }
@@ -131,10 +134,10 @@ public sealed partial class firebaseAuthNew
         if (pdata == null || user == null) { Convert("請先登入。"); yield break; }
         var nickname = 暱稱string.Length > 0 ? 暱稱string : 暱稱;
         if (nickname.Length == 0) { Convert("請先輸入暱稱。"); yield break; }
-        if (backupDate.Length > 0 && !overwriteAsked)
+        if ((backupDate.Length > 0 || otherRecordDate.Length > 0) && !overwriteAsked)
         {
             overwriteAsked = true;
-            Convert(MoveOverBackupText(backupDate));
+            Convert(backupDate.Length > 0 ? MoveOverBackupText(backupDate) : MoveOverRecordText(otherRecordDate));
             yield break;
         }
         overwriteAsked = false;
@@ -153,8 +156,6 @@ public sealed partial class firebaseAuthNew
         }
         var s = node.Result!.Snapshot!;
         var record = User_.FromLocal(pdata, nickname, Host.UtcClock.Now, s.ChildText("eventcode") ?? "null", s.ChildText("eventshop") ?? "null");
-        // the first-run pages stay done for a player who has seen them
-        record.begintime = CloudRecordText.Count(pdata.beggin_in);
         var write = CloudCalls.Write(Host, CloudCalls.UserPath(user.UserId), record.ToJson());
         yield return Wait.For(CloudCalls.Await(Host, write, timeoutSeconds));
         busy = false;
@@ -166,28 +167,43 @@ public sealed partial class firebaseAuthNew
             yield break;
         }
         Convert("");
+        backupDate = otherRecordDate = "";
+        movedMark = CloudRecordPreview.Mark(user.UserId, new CloudSnapshot("", System.Text.Json.Nodes.JsonNode.Parse(record.ToJson())), CloudRecordRead.AccountKeys);
         yield return Wait.For(emptyandReplace(record.playername));
     }
 
-    /// <summary>Finishes a move whose write succeeded: the welcome, the copy, and the save marked as moved.</summary>
+    /// <summary>
+    /// Finishes a move whose write succeeded: the welcome, and the save marked as moved into that record. The
+    /// record was built from the local state as it is, so nothing is copied back: a copy could only lose.
+    /// </summary>
     public IEnumerator<Wait> emptyandReplace(string name)
     {
         登入資料panel?.SetActive(false);
         登入黑畫面?.SetActive(false);
         登入panel?.SetActive(false);
         registerpanel?.SetActive(false);
-        ShowWelcome(Welcome(name), offerLoad: false);
-        yield return Wait.For(replacePlayerData());
+        ShowWelcome((newAccount ? WelcomeNew(name) : Welcome(name)) + "\n" + MovedText, offerLoad: false);
         reset_All_login_Data();
         pdata = player_Data.For(Host);
         if (pdata != null)
         {
             pdata.isTranslate_Data = 1;
+            if (movedMark.Length > 0) pdata.cloud_mark = movedMark;
             pdata.Save();
         }
+        movedMark = "";
+        yield break;
     }
 
-    /// <summary>The welcome panel's load button: the player chose the cloud record over the local state.</summary>
+    // a current record whose state this save neither wrote nor loaded, and not just the starting values
+    private bool IsOtherState(string uid, CloudSnapshot s) =>
+        (s.ChildText("newupdate") ?? "") is not ("" or "0") && !User_.IsStarting(s)
+        && CloudRecordPreview.Mark(uid, s, CloudRecordRead.AccountKeys) != (player_Data.For(Host)?.cloud_mark ?? "");
+
+    /// <summary>
+    /// The welcome panel's load button. The first tap reads the record and says what loading it would change,
+    /// what goes down first; the second loads it, unless the record changed in between, which is shown anew.
+    /// </summary>
     public void loadCloudRecord()
     {
         if (busy) return;
@@ -196,33 +212,71 @@ public sealed partial class firebaseAuthNew
 
     private IEnumerator<Wait> LoadChosen()
     {
+        auth ??= CloudCalls.Auth(Host);
+        var user = auth?.CurrentUser;
+        var p = player_Data.For(Host);
+        void Say(string t) { if (welcomepaneltext) welcomepaneltext!.text = t; }
+        if (user == null || p == null) { Say("請先登入。"); yield break; }
+        busy = true;
+        var read = CloudCalls.Read(Host, CloudCalls.UserPath(user.UserId));
+        yield return Wait.For(CloudCalls.Await(Host, read, timeoutSeconds));
+        busy = false;
+        if (!CloudCalls.Ok(read) || !read.Result!.Snapshot!.Exists)
+        {
+            Debug.Error("Error fetching user data: " + (CloudCalls.Ok(read) ? "用戶數據不存在" : CloudCalls.LogText(read)));
+            Say("讀取雲端紀錄失敗" + (CloudCalls.Ok(read) ? "" : "（" + CloudCalls.Reason(read) + "）") + "，本機進度沒有變動。");
+            yield break;
+        }
+        var s = read.Result.Snapshot;
+        var mark = CloudRecordPreview.Mark(user.UserId, s, CloudRecordRead.AccountKeys);
+        if (mark != previewMark)
+        {
+            var after = CloudRecordPreview.Copy(p);
+            CloudRecordRead.ApplyAccount(after, s, new Log());
+            var changes = CloudRecordPreview.Changes(p, after);
+            if (changes.Count == 0)
+            {
+                // nothing to bring in: this save holds the record's state already
+                p.cloud_mark = mark;
+                p.Save();
+                loadcloudbutton?.SetActive(false);
+                Say("雲端紀錄與本機進度相同，不需要載入。");
+                yield break;
+            }
+            previewMark = mark;
+            LoadCaption(LoadConfirmText);
+            Say("載入 " + (s.ChildText("beforeupdatetime") ?? "") + " 的雲端紀錄會取代本機進度：\n" + string.Join("\n", changes.Take(6))
+                + (changes.Count > 6 ? "\n……" : "") + "\n要載入請再按一次。");
+            yield break;
+        }
+        var missing = CloudRecordRead.ApplyAccount(p, s, Debug);
+        foreach (var (key, value) in missing) StartCoroutine(AddNewValue(key, value));
+        p.cloud_mark = mark;
+        p.Save();
+        FindObjectOfType<ITownDisplay>()?.set_dataUI();
+        previewMark = "";
         loadcloudbutton?.SetActive(false);
-        var ok = false;
-        yield return Wait.For(Copy(done => ok = done));
-        if (welcomepaneltext) welcomepaneltext!.text = ok ? "已載入雲端紀錄。" : "載入雲端紀錄失敗，本機進度沒有變動。";
-        if (ok) player_Data.For(Host)?.Save();
+        Say(LoadedText);
     }
 
-    public IEnumerator<Wait> replacePlayerData() => Copy(null);
-
-    private IEnumerator<Wait> Copy(Action<bool>? done)
+    /// <summary>The copy of the record into the local state, as the scene may call it; it does not save.</summary>
+    public IEnumerator<Wait> replacePlayerData()
     {
         auth ??= CloudCalls.Auth(Host);
         var user = auth?.CurrentUser;
         var p = player_Data.For(Host);
-        if (user == null || p == null) { done?.Invoke(false); yield break; }
+        if (user == null || p == null) yield break;
         var read = CloudCalls.Read(Host, CloudCalls.UserPath(user.UserId));
         yield return Wait.For(CloudCalls.Await(Host, read, timeoutSeconds));
         if (!CloudCalls.Ok(read) || !read.Result!.Snapshot!.Exists)
         {
             Debug.Error("Error fetching user data: " + (CloudCalls.Ok(read) ? "用戶數據不存在" : CloudCalls.LogText(read)));
-            done?.Invoke(false);
             yield break;
         }
         var missing = CloudRecordRead.ApplyAccount(p, read.Result.Snapshot, Debug);
         foreach (var (key, value) in missing) StartCoroutine(AddNewValue(key, value));
+        p.cloud_mark = CloudRecordPreview.Mark(user.UserId, read.Result.Snapshot, CloudRecordRead.AccountKeys);
         FindObjectOfType<ITownDisplay>()?.set_dataUI();
-        done?.Invoke(true);
     }
 
     public IEnumerator<Wait> AddNewValue(string key, string value) =>

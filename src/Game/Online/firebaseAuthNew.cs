@@ -41,6 +41,8 @@ public sealed partial class firebaseAuthNew : Component
     public Button? 上傳資料轉換賬號按鈕;
     /// <summary>What the move of the save did.</summary>
     public Label? 轉換tipstext;
+    /// <summary>Says, while it is so, that the cloud cannot be used or reached.</summary>
+    public Label? cloudstatetext;
     // state
     public player_Data? pdata;
     public bool StartScene_b;
@@ -62,6 +64,13 @@ public sealed partial class firebaseAuthNew : Component
     // the date of a backup-panel upload waiting in the record ("" for none), and whether the player was warned that the move replaces it
     private string backupDate = "";
     private bool overwriteAsked;
+    // the date of a current record holding a state this save neither wrote nor loaded ("" for none)
+    private string otherRecordDate = "";
+    // registered in this session: never greeted as returning
+    private bool newAccount;
+    // the mark of the record a move wrote, and of the record the load button last showed the changes of
+    private string movedMark = "";
+    private string previewMark = "";
 
     public string HeldUserId => userid_string;
     public bool Busy => busy;
@@ -71,6 +80,18 @@ public sealed partial class firebaseAuthNew : Component
     /// <summary>The warning before the move replaces a backup that another data folder uploaded and has not downloaded yet.</summary>
     public static string MoveOverBackupText(string date) => "雲端紀錄裡有一份 " + date + " 上傳的備份。再按一次「轉移本機存檔到雲端」會以本機存檔覆蓋它。";
 
+    /// <summary>The warning before the move replaces a cloud record that another save moved or changed.</summary>
+    public static string MoveOverRecordText(string date) => "雲端紀錄裡已有一份 " + date + " 的進度，不是這份存檔寫的。再按一次「轉移本機存檔到雲端」會以本機存檔覆蓋它。";
+
+    /// <summary>Why the welcome offers the load: the record holds progress this save has not seen.</summary>
+    public static string OtherProgressText(string date) =>
+        "雲端紀錄裡有與本機存檔不同的進度" + (date.Length > 0 ? "（" + date + " 轉移）" : "") + "。";
+
+    public const string LoadButtonText = "載入雲端紀錄";
+    public const string LoadConfirmText = "確定載入（取代本機進度）";
+    public const string LoadedText = "已載入雲端紀錄。";
+    public const string MovedText = "本機存檔已轉移到雲端紀錄。";
+
     protected override void Start()
     {
         auth = CloudCalls.Auth(Host, asked: false);
@@ -78,10 +99,16 @@ public sealed partial class firebaseAuthNew : Component
         if (StartScene_b) StartCoroutine(startGameCheck());
     }
 
+    protected override void Update() => CloudState.Show(Host, cloudstatetext);
+
     public static string Welcome(string name) => "歡迎回來，<color=yellow>" + WeaponRecordText.Literal(name) + "</color>。";
+
+    /// <summary>The greeting of an account registered just now.</summary>
+    public static string WelcomeNew(string name) => "歡迎加入，<color=yellow>" + WeaponRecordText.Literal(name) + "</color>。";
 
     public void typingLoginData()
     {
+        if ((email_?.text ?? "").Length > 0 || (password_?.text ?? "").Length > 0) CloudCalls.ForgetEndedSignIn(Host);
         emailstring = email_?.text ?? "";
         passwordstring = password_?.text ?? "";
         暱稱string = 暱稱_?.text ?? "";
@@ -139,6 +166,7 @@ public sealed partial class firebaseAuthNew : Component
             yield break;
         }
         LoginTip("");
+        newAccount = false;
         pdata = player_Data.For(Host);
         if (pdata != null && pdata.isTranslate_Data != 0)
         {
@@ -211,9 +239,10 @@ public sealed partial class firebaseAuthNew : Component
             yield break;
         }
         // the local progress stays: the summary offers to move it into the new record
+        newAccount = true;
         登入panel?.SetActive(false);
         registerpanel?.SetActive(false);
-        ShowWelcome(Welcome(playernamestring_), offerLoad: false);
+        ShowWelcome(WelcomeNew(playernamestring_), offerLoad: false);
         reset_All_login_Data();
         登入資料panel?.SetActive(true);
         yield return Wait.For(checkThisData_());
@@ -225,6 +254,13 @@ public sealed partial class firebaseAuthNew : Component
         welcomepanel?.Transform.SetAsLastSibling();
         if (welcomepaneltext) welcomepaneltext!.text = text;
         loadcloudbutton?.SetActive(offerLoad);
+        previewMark = "";
+        LoadCaption(LoadButtonText);
+    }
+
+    private void LoadCaption(string text)
+    {
+        if (loadcloudbutton?.FindChild("Text")?.GetComponent<Label>() is { } caption) caption.text = text;
     }
 
     public void logout()
@@ -239,6 +275,8 @@ public sealed partial class firebaseAuthNew : Component
         userid_string = "";
         暱稱 = "";
         backupDate = "";
+        otherRecordDate = "";
+        newAccount = false;
         if (資料text) 資料text!.text = "";
         if (轉換tipstext) 轉換tipstext!.text = "";
         if (暱稱_) 暱稱_!.interactable = true;

@@ -19,8 +19,10 @@ public sealed partial class firebase_auth
         User? record = null;
         var fetched = false;
         yield return Wait.For(Fetch(user.UserId, r => { record = r; fetched = true; }, !afterAction));
-        if (!fetched || auth?.CurrentUser?.UserId != user.UserId) yield break;
-        ShowSummary(user.UserId, record);
+        if (auth?.CurrentUser?.UserId != user.UserId) yield break;
+        // a summary that could not be read leaves the buttons as the last one found them, so the player can try again
+        if (!fetched) SetButtons(!busy && userid_string == user.UserId, !busy && slotDate.Length > 0);
+        else ShowSummary(user.UserId, record);
     }
 
     /// <summary>Reads the record and hands it on (null when the node does not exist); a failed read hands nothing.</summary>
@@ -126,11 +128,22 @@ public sealed partial class firebase_auth
         StartCoroutine(replacePlayerData());
     }
 
+    /// <summary>What a download of the backup would replace, asked before anything is touched.</summary>
+    public static string DownloadAskText(string date, IReadOnlyList<string> changes) =>
+        "下載 " + date + " 的備份會取代本機進度"
+        + (changes.Count == 0 ? "（數值與本機相同）" : "：\n" + string.Join("\n", changes.Take(5)) + (changes.Count > 5 ? "\n……" : ""))
+        + "\n" + KeptText + "\n要下載請再按一次「下載備份」。";
+
+    /// <summary>What a backup does not hold, which a download leaves as it is here.</summary>
+    public const string KeptText = "備份不含江湖異界進度、主頁夥伴、音量與活動商店庫存，這些維持本機的。";
+
     /// <summary>
-    /// The download: read the slot and refuse an empty one, then take it (the service hands back what was there
-    /// and leaves the blank record, in one step), and apply and save only what the take handed back. Two devices
-    /// downloading at once get the backup once between them; a take whose answer is lost applies nothing and says
-    /// the backup may be gone.
+    /// The download: read the slot and refuse an empty one; the first time, say what it would replace and stop.
+    /// Asked again for the same backup, take it (the service hands back what was there and leaves the blank
+    /// record, in one step), and apply and save only what the take handed back, and only when it is what the
+    /// player was shown; a backup that changed in between is put back and shown anew. Two devices downloading at
+    /// once get the backup once between them; a take whose answer is lost applies nothing and says the backup
+    /// may be gone.
     /// </summary>
     public IEnumerator<Wait> replacePlayerData()
     {
@@ -156,6 +169,7 @@ public sealed partial class firebase_auth
             yield return Wait.For(DownloadEnds(NoBackupText));
             yield break;
         }
+        if (Ask(p, read.Result.Snapshot!)) yield break;
         var blankJson = User.Blank(read.Result.Snapshot!.ChildText("playername") ?? 暱稱).ToJson();
         var take = CloudCalls.Take(Host, path, blankJson);
         yield return Wait.For(CloudCalls.Await(Host, take, timeoutSeconds));
@@ -181,10 +195,40 @@ public sealed partial class firebase_auth
             yield return Wait.For(DownloadEnds(NoBackupText));
             yield break;
         }
+        if (taken.GetRawJsonValue() != askedJson)
+        {
+            // another upload replaced the backup after the player agreed: it goes back, and is asked about anew
+            Debug.Warning("雲端備份在確認後換過了，放回並重新詢問");
+            var back = CloudCalls.Write(Host, path, taken.GetRawJsonValue() ?? "");
+            yield return Wait.For(CloudCalls.Await(Host, back, timeoutSeconds));
+            if (!CloudCalls.Ok(back))
+            {
+                Debug.Error("放回雲端紀錄出錯: " + CloudCalls.LogText(back));
+                yield return Wait.For(DownloadEnds(DownloadLostText(CloudCalls.Reason(back))));
+                yield break;
+            }
+            Ask(p, taken);
+            yield break;
+        }
+        askedJson = "";
         CloudRecordRead.ApplyBackup(p, taken, Debug, magic_lesson_maxlevel);
         p.Save();
         FindObjectOfType<ITownDisplay>()?.set_dataUI();
         yield return Wait.For(DownloadEnds(DownloadDoneText));
+    }
+
+    // The first tap on a backup says what it would replace and ends the download; true when it did so.
+    private bool Ask(Data.player_Data p, CloudSnapshot s)
+    {
+        var json = s.GetRawJsonValue() ?? "";
+        if (json == askedJson) return false;
+        askedJson = json;
+        var after = CloudRecordPreview.Copy(p);
+        CloudRecordRead.ApplyBackup(after, s, new Log(), magic_lesson_maxlevel);
+        busy = false;
+        Tip(DownloadAskText(s.ChildText("beforeupdatetime") ?? "", CloudRecordPreview.Changes(p, after)));
+        SetButtons(true, true);
+        return true;
     }
 
     private static bool IsBackup(CloudSnapshot s) => s.Exists && !string.IsNullOrEmpty(s.ChildText("beforeupdatetime"));

@@ -40,6 +40,8 @@ public sealed partial class firebase_auth : Component
     public Button? downloaddata_button;
     /// <summary>What the last upload or download did.</summary>
     public Label? backuptips;
+    /// <summary>Says, while it is so, that the cloud cannot be used or reached.</summary>
+    public Label? cloudstatetext;
     public float timeoutSeconds = CloudCalls.DefaultTimeoutSeconds;
     /// <summary>The top level of each magic-school lesson; a download never sets a lesson above it.</summary>
     public int[] magic_lesson_maxlevel = Array.Empty<int>();
@@ -55,6 +57,8 @@ public sealed partial class firebase_auth : Component
     // the upload date of the backup in the slot ("" for none), and whether the player was warned that an upload replaces it
     private string slotDate = "";
     private bool overwriteAsked;
+    // the backup the player was told about and asked to confirm ("" for none)
+    private string askedJson = "";
 
     public const string UploadDoneText = "上傳完成，雲端已存好這份備份。";
     public const string DownloadDoneText = "下載完成，已套用雲端備份。";
@@ -83,16 +87,21 @@ public sealed partial class firebase_auth : Component
     {
         auth ??= CloudCalls.Auth(Host, asked: false);
         var signedIn = auth?.CurrentUser != null;
+        // a download asked about before the panel last closed is asked about again
+        if (!busy) askedJson = "";
         if (signedIn) Debug.Info("我已經登入了");
         登入按鈕?.SetActive(!signedIn);
         註冊按鈕?.SetActive(!signedIn);
         登出按鈕?.SetActive(signedIn);
         if (!signedIn) SetButtons(false, false);
-        if (CloudCalls.EndedSignInText(auth) is { } ended && logindatatext) logindatatext!.text = ended;
+        if (CloudCalls.EndedSignInText(Host, auth) is { } ended && logindatatext) logindatatext!.text = ended;
     }
+
+    protected override void Update() => CloudState.Show(Host, cloudstatetext);
 
     public void logincheckData()
     {
+        CloudCalls.ForgetEndedSignIn(Host);
         if (logindatatext) logindatatext!.text = "";
         emailstring = email__?.text ?? "";
         passwordstring = password__?.text ?? "";
@@ -283,7 +292,7 @@ public sealed partial class firebase_auth : Component
         if (call.Result is { IsCompletedSuccessfully: true })
         {
             Debug.Info("Password reset email sent successfully.");
-            Show("重置信件已經寄出。");
+            Show(ResetSentText(auth.ResetMailFolder));
         }
         else if (call.Result?.IsCanceled == true)
         {
@@ -297,8 +306,13 @@ public sealed partial class firebase_auth : Component
         }
     }
 
+    /// <summary>The reset's success: on this machine the mail is a file, so the folder it is in is named.</summary>
+    public static string ResetSentText(string? mailFolder) =>
+        "重置信件已經寄出。" + (mailFolder == null ? "" : "\n信件存放在這台電腦的資料夾：\n" + mailFolder);
+
     public void signout()
     {
+        askedJson = "";
         auth ??= CloudCalls.Auth(Host);
         auth?.SignOut();
         userid_string = "";

@@ -5,8 +5,9 @@ namespace Inkblade.Game.Online;
 
 /// <summary>
 /// The start scene's version check: reads the announcement node, then either asks the player to update (the
-/// start button never shows) or shows the announcement and the start button. A read that fails or never
-/// answers ends on the failure panel, so the player is never left on the loading panel.
+/// start button never shows) or shows the announcement and the start button. A cloud that cannot be read or
+/// reached never keeps the player out of the single-player game: the start button shows with a notice saying
+/// that the cloud is unavailable, and why.
 /// </summary>
 public sealed class getwebcontent : Component
 {
@@ -17,10 +18,10 @@ public sealed class getwebcontent : Component
     public const string DefaultShopUrl = "https://inkblade.example/store";
     public const string NodePath = "eventsystem";
     public const string LineToken = "n1";
-    public const string ReadFailedText = "無法連線到伺服器，請檢查網路後重新開啟遊戲。";
+    public const string ReadFailedText = "無法連線到雲端，雲端帳號與備份暫時無法使用，遊戲可以照常進行。";
     public const string NoVersionText = "讀取不到遊戲版本，請重新開啟遊戲。";
-    /// <summary>The failure panel's message when the cloud answered but its data could not be read (nothing remote failed).</summary>
-    public const string StoreFailedText = "無法讀取雲端資料，請重新開啟遊戲。";
+    /// <summary>The cloud notice when the cloud answered but its data could not be read (nothing remote failed).</summary>
+    public const string StoreFailedText = "無法讀取雲端資料，雲端帳號與備份暫時無法使用，遊戲可以照常進行。";
 
     public int currentversion = BuildVersion;
     public int webversion;
@@ -39,6 +40,9 @@ public sealed class getwebcontent : Component
     /// <summary>The failure panel's message.</summary>
     public Label? failed_text;
     public GameObject? startgame_button;
+    /// <summary>The notice shown beside the start button when the cloud cannot be used, and its message.</summary>
+    public GameObject? cloud_notice;
+    public Label? cloud_notice_text;
 
     private bool _ended;
 
@@ -77,13 +81,13 @@ public sealed class getwebcontent : Component
         {
             // a database that throws instead of answering must not leave the loading panel up for good
             Debug.Error($"讀取 {NodePath} 失敗：{e.Message}");
-            Fail(StoreFailedText);
+            PlayWithoutCloud(StoreFailedText);
             yield break;
         }
         yield return Wait.Seconds(readTimeoutSeconds);
         if (_ended) yield break;
         Debug.Error($"讀取 {NodePath} 逾時");
-        Fail(ReadFailedText);
+        PlayWithoutCloud(CloudCalls.UnreachableText(Host), unreachable: true);
     }
 
     private void Handle(CloudRead read)
@@ -91,7 +95,9 @@ public sealed class getwebcontent : Component
         if (!read.IsCompletedSuccessfully)
         {
             Debug.Error($"讀取 {NodePath} 失敗：{(read.IsCanceled ? "已取消" : read.Error?.ToString() ?? "未知錯誤")}");
-            Fail(IsNetworkFailure(read) ? ReadFailedText : StoreFailedText);
+            if (CloudCalls.Auth(Host, asked: false)?.Unavailable is { } why) PlayWithoutCloud(why);
+            else if (IsNetworkFailure(read)) PlayWithoutCloud(CloudCalls.UnreachableText(Host), unreachable: true);
+            else PlayWithoutCloud(StoreFailedText);
             return;
         }
         var snapshot = read.Snapshot!;
@@ -123,6 +129,18 @@ public sealed class getwebcontent : Component
         shop_update_panel?.SetActive(false);
         annoucment_panel?.SetActive(true);
         if (annoucment_text) annoucment_text!.text = Lines(annoucmentcontent);
+        startgame_button?.SetActive(true);
+    }
+
+    // the version could not be checked: the game is single-player, so it starts, and says why the cloud is out
+    private void PlayWithoutCloud(string message, bool unreachable = false)
+    {
+        _ended = true;
+        if (unreachable) CloudCalls.NoteUnreachable(Host, message);
+        loading_panel?.SetActive(false);
+        shop_update_panel?.SetActive(false);
+        if (cloud_notice_text) cloud_notice_text!.text = message;
+        cloud_notice?.SetActive(true);
         startgame_button?.SetActive(true);
     }
 

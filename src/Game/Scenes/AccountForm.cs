@@ -6,6 +6,9 @@ namespace Inkblade.Game.Scenes;
 public static class AccountForm
 {
     public const float Width = 600;
+    /// <summary>Where the panels say that the cloud cannot be used: below every page.</summary>
+    public const float CloudStateY = 1100;
+    public const float CloudStateHeight = 200;
 
     /// <summary>An input row centred at y; a password row shows only stars. Typing calls <paramref name="onChange"/>.</summary>
     public static InputField Field(GameObject parent, string name, string placeholder, float y, Action onChange, bool password = false, int limit = 0)

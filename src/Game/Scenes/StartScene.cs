@@ -14,6 +14,7 @@ public static class StartScene
     public const string UpdatePanelName = "UpdatePanel";
     public const string FailedPanelName = "FailedPanel";
     public const string AnnouncementPanelName = "AnnouncementPanel";
+    public const string CloudNoticeName = "CloudNotice";
 
     public static void Build(GameHost host)
     {
@@ -36,6 +37,16 @@ public static class StartScene
         noticeText.transform.Stretch(24, 64, 24, 16);
         noticeText.gameObject.AddComponent<firebase_data_reader>().annoucment_text = noticeText;
         notice.gameObject.SetActive(false);
+
+        // said instead of the announcement when the cloud cannot be read or reached; the game starts all the same
+        var cloudNotice = UiKit.Panel(root, CloudNoticeName);
+        cloudNotice.transform.Place(0.5f, 0.53f, 0, 0, 640, 380);
+        UiKit.Text(cloudNotice.gameObject, "Title", "雲端無法使用", 30, Theme.Bad).transform.Place(0.5f, 0, 0, 34, 580, 50);
+        var cloudText = UiKit.Text(cloudNotice.gameObject, "Text", "", 22, Theme.Text, TextAnchor.UpperLeft);
+        cloudText.wrap = true;
+        cloudText.bestFit = false;
+        cloudText.transform.Stretch(24, 66, 24, 14);
+        cloudNotice.gameObject.SetActive(false);
 
         var btn = UiKit.Button(root, "StartButton", "開始遊戲", () => start.Goscene(GameScenes.Town), size: 36);
         btn.transform.Place(0.5f, 0.72f, 0, 0, 360, 110);
@@ -68,6 +79,8 @@ public static class StartScene
         web.annoucment_text = noticeText;
         web.failed_text = failedText;
         web.startgame_button = btn.gameObject;
+        web.cloud_notice = cloudNotice.gameObject;
+        web.cloud_notice_text = cloudText;
         // a signed-in account is checked at start: the move of an old save is offered, nothing is copied unasked
         TownAccountPanel.Build(root, host, startScene: true);
         SceneCommon.Finish(root, loader);

@@ -22,7 +22,7 @@ public static class TownAccountPanel
         panel.Transform.SetAsLastSibling();
         var auth = CloudCalls.Auth(host, asked: false);
         var signedIn = auth?.CurrentUser != null;
-        if (CloudCalls.EndedSignInText(auth) is { } ended && acc.登入面板tipstext != null) acc.登入面板tipstext.text = ended;
+        if (CloudCalls.EndedSignInText(host, auth) is { } ended && acc.登入面板tipstext != null) acc.登入面板tipstext.text = ended;
         if (acc.登入資料panel?.ActiveSelf == true && signedIn) return;
         acc.登入panel?.SetActive(!signedIn);
         acc.登入資料panel?.SetActive(false);
@@ -45,6 +45,7 @@ public static class TownAccountPanel
         acc.StartScene_b = startScene;
         var panel = TownWidgets.Overlay(root, PanelName, "雲端帳號", out var body);
         acc.登入黑畫面 = panel;
+        acc.cloudstatetext = AccountForm.Message(body, "CloudState", AccountForm.CloudStateY, AccountForm.CloudStateHeight);
 
         var login = AccountForm.Page(body, "LoginPage", shown: true);
         TownWidgets.Text(login, "Caption", "以 Email 登入雲端帳號", 28, 0.5f, 0, 0, 150, AccountForm.Width, 50, Theme.Muted);
@@ -89,13 +90,14 @@ public static class TownAccountPanel
         AccountForm.Press(done, "LogoutButton", "登出", acc.logout, 0, 490, 220, Theme.ButtonAlt);
         acc.登入成功panel = done;
 
-        var (welcome, box) = UiKit.Modal(root, WelcomeName, 600, 420);
+        var (welcome, box) = UiKit.Modal(root, WelcomeName, 620, 640);
         acc.welcomepanel = welcome;
-        acc.welcomepaneltext = TownWidgets.Text(box, "Text", "", 30, 0.5f, 0, 0, 110, 540, 150, Theme.Text);
-        var load = AccountForm.Press(box, "LoadButton", "載入雲端紀錄（取代本機進度）", acc.loadCloudRecord, 0, 240, 440);
+        acc.welcomepaneltext = TownWidgets.Text(box, "Text", "", 26, 0.5f, 0, 0, 200, 560, 340, Theme.Text);
+        acc.welcomepaneltext.wrap = true;
+        var load = AccountForm.Press(box, "LoadButton", firebaseAuthNew.LoadButtonText, acc.loadCloudRecord, 0, 440, 460);
         load.gameObject.SetActive(false);
         acc.loadcloudbutton = load.gameObject;
-        AccountForm.Press(box, "OkButton", "確定", () => welcome.SetActive(false), 0, 345, 220, Theme.ButtonAlt);
+        AccountForm.Press(box, "OkButton", "確定", () => welcome.SetActive(false), 0, 555, 220, Theme.ButtonAlt);
         return acc;
     }
 }

@@ -41,6 +41,7 @@ public static class TownBackupPanel
         var fa = host.CreateObject(SystemName, root).AddComponent<firebase_auth>();
         fa.magic_lesson_maxlevel = (int[])TownSchoolPanel.LessonMaxLevels.Clone();
         var panel = TownWidgets.Overlay(root, PanelName, "雲端備份", out var body);
+        fa.cloudstatetext = AccountForm.Message(body, "CloudState", AccountForm.CloudStateY, AccountForm.CloudStateHeight);
 
         var login = AccountForm.Page(body, "LoginPage", shown: true);
         var register = AccountForm.Page(body, "RegisterPage");
@@ -74,7 +75,7 @@ public static class TownBackupPanel
         fa.resetpass_email_inputfield = AccountForm.Field(login, "ResetEmail", "Email", 710, fa.checkReset_change);
         fa.resetpassbutton = AccountForm.Press(login, "ResetButton", "寄送重設密碼信", fa.OnResetPasswordButtonClick, 0, 810, 320, Theme.ButtonAlt);
         fa.resetpassbutton.interactable = false;
-        fa.resetpass_text = AccountForm.Message(login, "ResetTips", 895, 70, Theme.Gold);
+        fa.resetpass_text = AccountForm.Message(login, "ResetTips", 925, 120, Theme.Gold);
         fa.登入panel = login;
 
         TownWidgets.Text(register, "Caption", "註冊新帳號", 28, 0.5f, 0, 0, 220, AccountForm.Width, 44, Theme.Muted);
@@ -93,8 +94,8 @@ public static class TownBackupPanel
         fa.downloaddata_button = AccountForm.Press(data, "DownloadButton", "下載備份", fa.downloaddata_TO_localfile, 150, 500, 260);
         fa.updatedata_button.interactable = false;
         fa.downloaddata_button.interactable = false;
-        fa.backuptips = AccountForm.Message(data, "Tips", 600, 70, Theme.Gold);
-        TownWidgets.Text(data, "Explain", "上傳會覆蓋雲端備份；下載會以備份取代本機進度，\n下載後雲端備份即清空，只能下載一次。", 24, 0.5f, 0, 0, 700, 640, 80, Theme.Muted);
+        fa.backuptips = AccountForm.Message(data, "Tips", 690, 280, Theme.Gold);
+        TownWidgets.Text(data, "Explain", "上傳會覆蓋雲端備份；下載會以備份取代本機進度，\n下載後雲端備份即清空，只能下載一次。", 24, 0.5f, 0, 0, 890, 640, 80, Theme.Muted);
         fa.登入資料panel = data;
 
         var (busy, busyBox) = UiKit.Modal(panel, "SigningIn", 400, 180);

@@ -154,18 +154,49 @@ public class LocalCloudDatabaseTests
         Assert.True(Read(h, "eventsystem").IsCompletedSuccessfully);
     }
 
-    [Fact]
-    public void A_broken_cloud_database_fails_every_call_with_a_message_and_is_left_as_it_was()
+    [Theory]
+    [InlineData("this is not a database, and it is long enough to be read as a header of one", "不是 SQLite 資料庫")]
+    [InlineData("", "檔案是空的")]
+    [InlineData("SQLite format 3\0 and then nothing a database holds, only these words repeated over and over", "資料庫損壞")]
+    public void A_broken_cloud_database_is_kept_aside_whole_and_every_call_fails_saying_where(string content, string why)
     {
         using var h = new HeadlessHost();
         var folder = Path.Combine(h.DataDirectory, "cloud");
         Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "cloud.db"), "this is not a database, and it is long enough to be read as a header of one");
+        File.WriteAllText(Path.Combine(folder, "cloud.db"), content);
+        var kept = new System.Text.Json.Nodes.JsonObject
+        {
+            ["cloud"] = folder, ["token"] = "t",
+            ["user"] = new System.Text.Json.Nodes.JsonObject { ["uid"] = "u1", ["email"] = "mo@ink.tw", ["name"] = "mo" },
+        };
+        File.WriteAllText(Path.Combine(h.DataDirectory, CloudClient.SignInFileName), kept.ToJsonString());
         var read = Read(h, "eventsystem");
         Assert.True(read.IsFaulted);
         Assert.Equal(CloudError.OperationFailed, read.Error!.Code);
-        Assert.Contains("cloud store", read.Error.Message);
-        Assert.StartsWith("this is not a database", File.ReadAllText(Path.Combine(folder, "cloud.db")));
+        var aside = Assert.Single(Directory.GetFiles(folder, "cloud.broken-*.db"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(Path.Combine(folder, "cloud.db")));
+        Assert.Contains(why, read.Error.Message);
+        Assert.Contains(aside, read.Error.Message);
+        Assert.Equal(read.Error.Message, h.Host.Auth.Unavailable);
+        // the kept sign-in belonged to the broken file: nobody is signed in, and no reset is claimed
+        Assert.Null(h.Host.Auth.CurrentUser);
+        Assert.Null(h.Host.Auth.TakeEndedSignIn());
+        Assert.False(File.Exists(Path.Combine(h.DataDirectory, CloudClient.SignInFileName)));
+    }
+
+    [Fact]
+    public void A_sound_cloud_database_is_left_where_it_is()
+    {
+        using var h = new HeadlessHost();
+        SignUp(h);
+        h.Host.CloudClient.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        using var again = new HeadlessHost(dataDirectory: h.DataDirectory);
+        again.Host.Settings[CloudClient.CloudDirSetting] = h.Host.Settings[CloudClient.CloudDirSetting];
+        Assert.True(Read(again, "eventsystem").IsCompletedSuccessfully);
+        Assert.Null(again.Host.Auth.Unavailable);
+        Assert.Empty(Directory.GetFiles(h.Host.Settings[CloudClient.CloudDirSetting], "cloud.broken-*"));
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public class PlayerDataSaveTests
         p.Save();
 
         const string expected =
-            """{"beggin_in":1,"fairydust":0.1,"fairywings":150,"currentkey":2.5,"AllWeapon0":"拳#1#0#3#25#1001|1300","AllWeapon1":"","EQweapon0":"0","EQweapon1":"","adventure_ing":0,"actionPoint":-1,"adv_section":0,"key":3,"book":5,"crcid":0,"hardness":120,"mat0":0,"mat1":5,"mat2":0,"specialmat0":0,"specialmat1":0,"characters0":1,"characters1":0,"equitcharacter":"0","lovecharacter":"名\"\n","gif_count":6,"bgm":5,"sfx":5,"year":2026,"month":3,"day":1,"hour":12,"minute":0,"second":0,"differentminute":25,"eventPoint":7,"event_1":0,"event_2":3,"event_3":0,"eventClear":1,"adtimes_reward":10,"adtimes_diamond":10,"stagerecord":1000,"adtimes_year":2026,"adtimes_month":3,"adtimes_day":1,"isTranslate_Data":1,"pastday":1,"pastmonth":3,"pastyear":2026,"left_orb_time":3,"battlestyle":0,"current_attack_effect_punch":0,"current_attack_effect_sword":0,"current_attack_effect_heavy":0,"alleffect_punch0":1,"alleffect_heavy0":2,"magic_lesson_point":4,"magic_lesson_level0":0,"magic_lesson_level1":2}""";
+            """{"beggin_in":1,"fairydust":0.1,"fairywings":150,"currentkey":2.5,"AllWeapon0":"拳#1#0#3#25#1001|1300","AllWeapon1":"","EQweapon0":"0","EQweapon1":"","adventure_ing":0,"actionPoint":-1,"adv_section":0,"key":3,"book":5,"crcid":0,"hardness":120,"mat0":0,"mat1":5,"mat2":0,"specialmat0":0,"specialmat1":0,"characters0":1,"characters1":0,"equitcharacter":"0","lovecharacter":"名\"\n","gif_count":6,"bgm":5,"sfx":5,"year":2026,"month":3,"day":1,"hour":12,"minute":0,"second":0,"differentminute":25,"eventPoint":7,"event_1":0,"event_2":3,"event_3":0,"eventClear":1,"adtimes_reward":10,"adtimes_diamond":10,"stagerecord":1000,"adtimes_year":2026,"adtimes_month":3,"adtimes_day":1,"isTranslate_Data":1,"pastday":1,"pastmonth":3,"pastyear":2026,"left_orb_time":3,"battlestyle":0,"current_attack_effect_punch":0,"current_attack_effect_sword":0,"current_attack_effect_heavy":0,"alleffect_punch0":1,"alleffect_heavy0":2,"magic_lesson_point":4,"magic_lesson_level0":0,"magic_lesson_level1":2,"cloud_mark":""}""";
         Assert.Equal(new UTF8Encoding(false).GetBytes(expected), File.ReadAllBytes(dir.File("Qel_sD.json")));
         Assert.Equal("""{"shop_left0":3,"shop_left1":1}""", File.ReadAllText(dir.File("Qel_eD.json")));
     }
@@ -135,7 +135,7 @@ public class PlayerDataSaveTests
                 "stagerecord", "adtimes_year", "adtimes_month", "adtimes_day", "isTranslate_Data", "pastday", "pastmonth", "pastyear",
                 "left_orb_time", "battlestyle", "current_attack_effect_punch", "current_attack_effect_sword", "current_attack_effect_heavy",
                 "magic_lesson_point"])
-            .Concat(Indexed("magic_lesson_level", 5));
+            .Concat(Indexed("magic_lesson_level", 5)).Append("cloud_mark");
         Assert.Equal(expected, r.Keys);
     }
 

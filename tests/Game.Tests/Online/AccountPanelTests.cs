@@ -66,7 +66,7 @@ public class AccountPanelTests
     {
         using var a = new AccountHarness();
         a.AccountRegister("mo@ink.tw", "secret1", nickname);
-        Assert.Equal("歡迎回來，" + nickname + "。", a.Text(Welcome + "/Panel/Text"));
+        Assert.Equal("歡迎加入，" + nickname + "。", a.Text(Welcome + "/Panel/Text"));
     }
 
     [Fact]
@@ -87,7 +87,8 @@ public class AccountPanelTests
         var uid = a.Auth.CurrentUser!.UserId;
         Assert.Contains("\"newupdate\":\"1\"", a.Cloud!.NodeJson("users/" + uid));
         Assert.True(a.H.IsActive(Welcome));
-        Assert.Equal("歡迎回來，阿墨。", a.Text(Welcome + "/Panel/Text"));
+        // a brand-new account is welcomed, not welcomed back
+        Assert.Equal("歡迎加入，阿墨。", a.Text(Welcome + "/Panel/Text"));
         Assert.False(a.H.IsActive(Welcome + "/Panel/LoadButton"));
         Assert.Equal(before, a.Data.BuildSaveText());
         Assert.True(a.H.IsActive(A + "SummaryPage"));
@@ -103,13 +104,14 @@ public class AccountPanelTests
         var record = a.Cloud.NodeJson("users/" + uid)!;
         Assert.Contains("\"fairydust\":\"4321\"", record);
         Assert.Contains("墨刃#1000#1#3#25#1001|2003", record);
-        Assert.Contains("\"eventpoint\":\"0\"", record);      // no event runs
+        Assert.Contains("\"eventpoint\":\"9\"", record);      // the move keeps the points, event or not
         Assert.Contains("\"eventcode\":\"null|null\"", record);
         Assert.Contains("\"begintime\":\"1\"", record);
         Assert.True(a.H.IsActive(Welcome));
+        Assert.Equal("歡迎加入，阿墨。\n" + firebaseAuthNew.MovedText, a.Text(Welcome + "/Panel/Text"));
         Assert.False(a.H.IsActive("Canvas/" + TownAccountPanel.PanelName));
         var p = a.Data;
-        Assert.Equal((4321f, "墨刃#1000#1#3#25#1001|2003", "0", 2, 40, 1), (p.fairywings, p.AllWeapon[0], p.EQweapon[0], p.characters[3], p.mat[1], p.beggin_in));
+        Assert.Equal((4321f, "墨刃#1000#1#3#25#1001|2003", "0", 2, 40, 1, 9), (p.fairywings, p.AllWeapon[0], p.EQweapon[0], p.characters[3], p.mat[1], p.beggin_in, p.eventPoint));
         Assert.Equal(1, p.isTranslate_Data);
         Assert.Contains("\"isTranslate_Data\":1", a.H.Host.DataFolder.ReadAllText(player_Data.SaveFileName));
     }
@@ -213,9 +215,9 @@ public class StartCheckTests
         + "\"helper\":\"1\",\"mat\":\"0;5\",\"sepicalmat\":\"\",\"stagerecord\":\"1000|1200|0|0\",\"eventpoint\":\"\",\"volume\":\"5|5|5\",\"newupdate\":\"1\"}";
 
     private static (HeadlessHost h, ScriptedCloudDatabase cloud, FakeAuth auth) Boot(string record, Action<player_Data> progress,
-        ScriptedCloudOutcome reads = ScriptedCloudOutcome.Complete)
+        ScriptedCloudOutcome reads = ScriptedCloudOutcome.Complete, string? dataDirectory = null)
     {
-        var h = new HeadlessHost();
+        var h = new HeadlessHost(dataDirectory: dataDirectory);
         GameBoot.Configure(h.Host);
         h.Host.Log.MinimumLevel = LogLevel.Info;
         var cloud = new ScriptedCloudDatabase(h.Host).Given("eventsystem", AccountHarness.Node).Given("users/uid0001abcdefghij", record);
@@ -250,7 +252,7 @@ public class StartCheckTests
         using var _h = h;
         var before = player_Data.For(h.Host)!.BuildSaveText();
         Assert.True(h.IsActive(Welcome));
-        Assert.Equal("歡迎回來，阿墨。", h.LabelText(Welcome + "/Panel/Text"));
+        Assert.Equal("歡迎回來，阿墨。\n" + firebaseAuthNew.OtherProgressText(""), h.LabelText(Welcome + "/Panel/Text"));
         Assert.True(h.IsActive(Welcome + "/Panel/LoadButton"));
         Assert.Equal(before, player_Data.For(h.Host)!.BuildSaveText());
         Assert.Equal("公告", player_Data.For(h.Host)!.web_annoucment);
@@ -263,20 +265,77 @@ public class StartCheckTests
     }
 
     [Fact]
-    public void Loading_the_cloud_record_is_the_players_choice_and_fills_the_keys_the_record_lacked()
+    public void Loading_the_cloud_record_first_says_what_goes_down_and_never_hands_back_spent_stars_or_advertisements()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "inkblade-load-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (h, cloud, _) = Boot(Current, Progress, dataDirectory: folder);
+            using (h)
+            {
+                var before = player_Data.For(h.Host)!.BuildSaveText();
+                h.Tap(Welcome + "/Panel/LoadButton");
+                h.RunSeconds(1);
+                var ask = h.LabelText(Welcome + "/Panel/Text");
+                Assert.Contains("鑽石 5000 → 150（減少）", ask);
+                Assert.Contains("武器 1 → 0 把（減少）", ask);
+                Assert.DoesNotContain("獎勵星", ask);
+                Assert.Equal(firebaseAuthNew.LoadConfirmText, h.LabelText(Welcome + "/Panel/LoadButton/Text"));
+                Assert.Equal(before, player_Data.For(h.Host)!.BuildSaveText());
+
+                h.Tap(Welcome + "/Panel/LoadButton");
+                h.RunSeconds(1);
+                var p = player_Data.For(h.Host)!;
+                Assert.Equal(firebaseAuthNew.LoadedText, h.LabelText(Welcome + "/Panel/Text"));
+                Assert.False(h.IsActive(Welcome + "/Panel/LoadButton"));
+                // the record's 6 stars and 10 advertisements do not refill the 2 and 3 this save has left
+                Assert.Equal((150f, 2, 3, 1, "", 5), (p.fairywings, p.gif_count, p.adtimes_reward, p.beggin_in, p.EQweapon[0], p.mat[1]));
+                Assert.Contains("\"fairywings\":150", h.Host.DataFolder.ReadAllText(player_Data.SaveFileName));
+                var record = cloud.NodeJson("users/uid0001abcdefghij")!;
+                Assert.Contains("\"begintime\":\"0\"", record);
+                Assert.Contains("\"adtime\":\"10\"", record);
+                Assert.Contains("\"helperstate\":\"0;0\"", record);
+            }
+            // the next start finds nothing newer in the record: no load is offered again
+            var (again, _, _) = Boot(Current.Replace("}", ",\"begintime\":\"0\",\"adtime\":\"10\",\"helperstate\":\"0;0\"}"), _ => { }, dataDirectory: folder);
+            using (again)
+            {
+                Assert.True(again.IsActive(Welcome));
+                Assert.Equal("歡迎回來，阿墨。", again.LabelText(Welcome + "/Panel/Text"));
+                Assert.False(again.IsActive(Welcome + "/Panel/LoadButton"));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void A_record_changed_after_the_player_saw_what_loading_replaces_is_shown_anew_and_not_loaded()
     {
         var (h, cloud, _) = Boot(Current, Progress);
         using var _h = h;
         h.Tap(Welcome + "/Panel/LoadButton");
         h.RunSeconds(1);
-        var p = player_Data.For(h.Host)!;
-        Assert.Equal("已載入雲端紀錄。", h.LabelText(Welcome + "/Panel/Text"));
-        Assert.Equal((150f, 6, 10, 0, "", 5), (p.fairywings, p.gif_count, p.adtimes_reward, p.beggin_in, p.EQweapon[0], p.mat[1]));
-        Assert.Contains("\"fairywings\":150", h.Host.DataFolder.ReadAllText(player_Data.SaveFileName));
-        var record = cloud.NodeJson("users/uid0001abcdefghij")!;
-        Assert.Contains("\"begintime\":\"0\"", record);
-        Assert.Contains("\"adtime\":\"10\"", record);
-        Assert.Contains("\"helperstate\":\"0;0\"", record);
+        cloud.Given("users/uid0001abcdefghij", Current.Replace("\"fairydust\":\"150\"", "\"fairydust\":\"90\""));
+        h.Tap(Welcome + "/Panel/LoadButton");
+        h.RunSeconds(1);
+        Assert.Contains("鑽石 5000 → 90（減少）", h.LabelText(Welcome + "/Panel/Text"));
+        Assert.Equal(5000f, player_Data.For(h.Host)!.fairywings);
+        h.Tap(Welcome + "/Panel/LoadButton");
+        h.RunSeconds(1);
+        Assert.Equal(90f, player_Data.For(h.Host)!.fairywings);
+    }
+
+    [Fact]
+    public void A_record_of_starting_values_is_never_offered_for_loading()
+    {
+        var (h, _, _) = Boot(User_.Registration("阿墨", new DateTime(2026, 2, 1)).ToJson(), Progress);
+        using var _h = h;
+        Assert.True(h.IsActive(Welcome));
+        Assert.Equal("歡迎回來，阿墨。", h.LabelText(Welcome + "/Panel/Text"));
+        Assert.False(h.IsActive(Welcome + "/Panel/LoadButton"));
     }
 
     [Fact]

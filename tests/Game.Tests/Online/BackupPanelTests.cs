@@ -91,14 +91,40 @@ public class BackupPanelTests
         Assert.True(first.Interactable(B + "DataPage/DownloadButton"));
         Assert.True(first.Interactable(B + "DataPage/UploadButton"));
 
-        using var second = new AccountHarness(accounts, cloud);
+        using var second = new AccountHarness(accounts, cloud, p =>
+        {
+            p.event_1 = 2;
+            p.eventClear = 1;
+            p.lovecharacter = "1";
+            p.bgm = 8;
+            p.sfx = 2;
+            p.shop_left = [4, 0, 7];
+        });
         Assert.NotEqual(first.H.DataDirectory, second.H.DataDirectory);
         second.BackupSignIn("mo@ink.tw", "secret1");
+        Assert.True(second.Interactable(B + "DataPage/DownloadButton"));
+        var saved = second.H.Host.DataFolder.ReadAllText("Qel_sD.json");
+        var shop = (int[])second.Data.shop_left.Clone();
+        var shopFile = second.H.Host.DataFolder.ReadAllText("Qel_eD.json");
+        // the first tap only says what the backup replaces
+        second.Tap(B + "DataPage/DownloadButton");
+        second.Settle();
+        var ask = second.Text(B + "DataPage/Tips");
+        Assert.StartsWith("下載 2026-03-01 的備份會取代本機進度：\n", ask);
+        Assert.Contains("鑽石 150 → 4321", ask);
+        Assert.Contains(firebase_auth.KeptText, ask);
+        Assert.Equal(150f, second.Data.fairywings);
+        Assert.Equal(saved, second.H.Host.DataFolder.ReadAllText("Qel_sD.json"));
+        Assert.Contains("2026-03-01", cloud.NodeJson("users/" + second.Auth.CurrentUser!.UserId));
         Assert.True(second.Interactable(B + "DataPage/DownloadButton"));
         second.Tap(B + "DataPage/DownloadButton");
         second.Settle();
         Assert.Equal(firebase_auth.DownloadDoneText, second.Text(B + "DataPage/Tips"));
         var p2 = second.Data;
+        // what the backup does not hold stays as it was here
+        Assert.Equal((2, 1f, "1", 8, 2), (p2.event_1, p2.eventClear, p2.lovecharacter, p2.bgm, p2.sfx));
+        Assert.Equal(shop, p2.shop_left);
+        Assert.Equal(shopFile, second.H.Host.DataFolder.ReadAllText("Qel_eD.json"));
         Assert.Equal(4321f, p2.fairywings);
         Assert.Equal("4321", second.Text("Canvas/TopBar/Diamonds"));
         Assert.Equal("墨刃#1000#1#3#25#1001|2003", p2.AllWeapon[0]);
@@ -261,7 +287,7 @@ public class BackupPanelTests
         a.Cloud.Error = new CloudError(code, "scripted");
         a.Cloud.StoresUnanswered = stored;
         var saved = a.H.Host.DataFolder.ReadAllText("Qel_sD.json");
-        a.BackupPanel.downloaddata_TO_localfile();
+        AskedAndConfirmed(a);
         a.Settle(16);
         var tip = a.Text(B + "DataPage/Tips");
         Assert.Contains(reason, tip);
@@ -276,19 +302,66 @@ public class BackupPanelTests
         Assert.False(a.BackupPanel.Busy);
     }
 
-    [Fact]
-    public void A_record_that_replaced_the_backup_between_the_read_and_the_take_is_put_back_and_not_applied()
+    // What replaced the slot between the confirming read and the take; what the player is told; what a further confirm applies.
+    public static TheoryData<string, string, float?> SlotsChangedBeforeTheTake => new()
+    {
+        // another device took the backup and the account panel wrote its record: nothing to download
+        { "{\"playername\":\"阿墨\",\"fairydust\":\"900\",\"newupdate\":\"1\"}", firebase_auth.NoBackupText, null },
+        // another device uploaded a newer backup: it is asked about anew, and applies once confirmed
+        { "{\"playername\":\"阿墨\",\"fairydust\":\"900\",\"beforeupdatetime\":\"2026-03-02\",\"weapon\":\"\"}", "下載 2026-03-02 的備份會取代本機進度：\n鑽石 777 → 900", 900f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlotsChangedBeforeTheTake))]
+    public void A_slot_changed_between_the_read_and_the_take_is_put_back_and_what_the_take_returned_is_never_bypassed(string replaced, string tip, float? confirmed)
     {
         using var a = BackupWaiting(out var uid);
-        var moved = "{\"playername\":\"阿墨\",\"fairydust\":\"900\",\"newupdate\":\"1\"}";
-        a.BackupPanel.downloaddata_TO_localfile();
-        // the read has been answered with the backup; another device takes it and the account panel writes its record
-        a.Cloud!.Given("users/" + uid, moved);
+        AskedAndConfirmed(a);
+        a.Cloud!.Given("users/" + uid, replaced);
         a.Settle(2);
-        Assert.Equal(firebase_auth.NoBackupText, a.Text(B + "DataPage/Tips"));
+        Assert.StartsWith(tip, a.Text(B + "DataPage/Tips"));
         Assert.Equal(777f, a.Data.fairywings);
-        Assert.Equal(moved, a.Cloud.NodeJson("users/" + uid));
+        Assert.Equal(replaced, a.Cloud.NodeJson("users/" + uid));
         Assert.Single(a.Cloud.Takes);
+        if (confirmed is not { } diamonds) return;
+        Assert.True(a.Interactable(B + "DataPage/DownloadButton"));
+        a.Tap(B + "DataPage/DownloadButton");
+        a.Settle();
+        Assert.Equal(firebase_auth.DownloadDoneText, a.Text(B + "DataPage/Tips"));
+        Assert.Equal(diamonds, a.Data.fairywings);
+        Assert.Equal(2, a.Cloud.Takes.Count);
+    }
+
+    [Fact]
+    public void After_a_failed_download_the_buttons_work_again_without_reopening_the_panel()
+    {
+        using var a = BackupWaiting(out _);
+        a.BackupPanel.checkUpdatedata();
+        a.Settle();
+        a.Tap(B + "DataPage/DownloadButton");
+        a.Settle();
+        a.Cloud!.ReadOutcome = ScriptedCloudOutcome.Fail;
+        a.Tap(B + "DataPage/DownloadButton");
+        a.Settle();
+        Assert.StartsWith("下載失敗（", a.Text(B + "DataPage/Tips"));
+        Assert.True(a.Interactable(B + "DataPage/DownloadButton"));
+        Assert.True(a.Interactable(B + "DataPage/UploadButton"));
+        a.Cloud.ReadOutcome = ScriptedCloudOutcome.Complete;
+        a.Tap(B + "DataPage/DownloadButton");
+        a.Settle();
+        a.Tap(B + "DataPage/DownloadButton");
+        a.Settle();
+        Assert.Equal(firebase_auth.DownloadDoneText, a.Text(B + "DataPage/Tips"));
+        Assert.Equal(5f, a.Data.fairywings);
+    }
+
+    // The download asked about, answered, then confirmed: the confirming read and its take are under way.
+    private static void AskedAndConfirmed(AccountHarness a)
+    {
+        a.BackupPanel.downloaddata_TO_localfile();
+        a.Settle();
+        Assert.StartsWith("下載 ", a.Text(B + "DataPage/Tips"));
+        a.BackupPanel.downloaddata_TO_localfile();
     }
 
     // A signed-in player with 777 diamonds whose slot holds a backup of 5.

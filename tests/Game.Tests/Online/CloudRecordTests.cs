@@ -162,13 +162,28 @@ public class CloudRecordTests
         p.adtimes_reward = 3;
         var missing = CloudRecordRead.ApplyAccount(p, Snap("{\"stagerecord\":\"1003\",\"volume\":\"7\",\"helper\":\"1;3\",\"eventpoint\":\"\"}"), h.Host.Log);
         Assert.Equal(new[] { "begintime", "adtime", "helperstate" }, missing.Select(m => m.key));
-        Assert.Equal(0, p.beggin_in);
-        Assert.Equal(10, p.adtimes_reward);
+        // pages read stay read, and the added "10" hands back no star advertisement spent today
+        Assert.Equal(1, p.beggin_in);
+        Assert.Equal(3, p.adtimes_reward);
         Assert.Equal(("0", "0"), (p.lovecharacter, p.equitcharacter));
         Assert.Equal(1003, p.stagerecord_normal);
         Assert.Equal(7, p.bgm_volume);
         Assert.Equal(new[] { "1", "3" }, p.Helper);
         Assert.Equal(3, p.characters[1]);
+    }
+
+    [Theory]
+    [InlineData("6", "10", "0", 2, 3, 0, 2, 3, 0)]     // a record of fuller allowances gives nothing back
+    [InlineData("1", "0", "1", 2, 3, 0, 1, 0, 1)]      // a record of fewer lowers them
+    [InlineData("6", "10", "0", 6, 10, 1, 6, 10, 1)]   // pages once read stay read
+    public void Loading_an_account_record_never_raises_the_stars_or_the_star_advertisements_left(
+        string stars, string ads, string begun, int localStars, int localAds, int localBegun, int wantStars, int wantAds, int wantBegun)
+    {
+        var (h, p) = NewPlayer();
+        using var _ = h;
+        (p.gif_count, p.adtimes_reward, p.beggin_in) = (localStars, localAds, localBegun);
+        CloudRecordRead.ApplyAccount(p, Snap($"{{\"playerstamina\":\"{stars}\",\"adtime\":\"{ads}\",\"begintime\":\"{begun}\",\"helperstate\":\"0;0\"}}"), h.Host.Log);
+        Assert.Equal((wantStars, wantAds, wantBegun), (p.gif_count, p.adtimes_reward, p.beggin_in));
     }
 
     [Fact]

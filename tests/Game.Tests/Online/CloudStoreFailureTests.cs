@@ -21,13 +21,13 @@ public class CloudStoreFailureTests
         public void Take(string path, string json, Action<CloudRead> onComplete) => throw new InvalidOperationException("store exploded");
     }
 
-    private static void EndsOnFailurePanel(HeadlessHost h, string text)
+    private static void LetsThePlayerInSaying(HeadlessHost h, string text)
     {
         h.RunSeconds(2);
-        Assert.True(h.IsActive(Failed));
+        Assert.False(h.IsActive(Failed));
         Assert.False(h.IsActive(Loading));
-        Assert.False(h.IsActive(Start));
-        Assert.Equal(text, h.LabelText(Failed + "/Panel/Text"));
+        Assert.True(h.IsActive(Start));
+        Assert.Equal(text, h.LabelText(VersionCheckTests.CloudNotice + "/Text"));
     }
 
     private static HeadlessHost Boot(Action<HeadlessHost>? arrange = null)
@@ -40,7 +40,7 @@ public class CloudStoreFailureTests
     }
 
     [Fact]
-    public void A_stored_public_node_with_a_key_twice_ends_on_the_failure_panel_saying_the_data_is_unreadable()
+    public void A_stored_public_node_with_a_key_twice_lets_the_player_in_saying_the_data_is_unreadable()
     {
         using var h = Boot(h =>
         {
@@ -54,7 +54,7 @@ public class CloudStoreFailureTests
             cmd.CommandText = "UPDATE nodes SET json = '{\"GameVersion\":\"1\",\"GameVersion\":\"2\"}' WHERE root = 'eventsystem'";
             Assert.Equal(1, cmd.ExecuteNonQuery());
         });
-        EndsOnFailurePanel(h, getwebcontent.StoreFailedText);
+        LetsThePlayerInSaying(h, getwebcontent.StoreFailedText);
     }
 
     [Fact]
@@ -67,15 +67,14 @@ public class CloudStoreFailureTests
             File.WriteAllText(blocker, "");
             h.Host.Settings[CloudClient.CloudDirSetting] = Path.Combine(blocker, "cloud");
         });
-        EndsOnFailurePanel(h, getwebcontent.StoreFailedText);
-        Assert.NotEqual(getwebcontent.ReadFailedText, h.LabelText(Failed + "/Panel/Text"));
+        LetsThePlayerInSaying(h, getwebcontent.StoreFailedText);
     }
 
     [Fact]
     public void A_database_that_throws_instead_of_answering_still_ends_the_check()
     {
         using var h = Boot(h => h.Host.Cloud = new ThrowingCloud());
-        EndsOnFailurePanel(h, getwebcontent.StoreFailedText);
+        LetsThePlayerInSaying(h, getwebcontent.StoreFailedText);
     }
 
     [Fact]

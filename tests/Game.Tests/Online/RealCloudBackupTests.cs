@@ -104,7 +104,9 @@ public sealed class RealCloudBackupTests : IDisposable
         Type(second, B + "LoginPage/ResetEmail", "mo@ink.tw");
         second.Tap(B + "LoginPage/ResetButton");
         second.RunSeconds(1);
-        Assert.Equal("重置信件已經寄出。", second.LabelText(B + "LoginPage/ResetTips"));
+        // the mail is a file on this machine: the panel names its folder
+        Assert.Equal(firebase_auth.ResetSentText(Path.Combine(_cloud, "outbox")), second.LabelText(B + "LoginPage/ResetTips"));
+        Assert.Contains(Path.Combine(_cloud, "outbox"), second.LabelText(B + "LoginPage/ResetTips"));
         var mail = File.ReadAllText(Directory.GetFiles(Path.Combine(_cloud, "outbox"), "*.eml").Single());
         var service = new Inkblade.Cloud.CloudService(new Inkblade.Cloud.CloudServiceOptions { DatabasePath = Path.Combine(_cloud, "cloud.db") });
         Assert.True(service.ResetPassword(Inkblade.Cloud.ResetMail.TokenIn(mail), "brand-new").Ok);
@@ -114,6 +116,8 @@ public sealed class RealCloudBackupTests : IDisposable
         second.Tap(B + "LoginPage/LoginButton");
         second.RunSeconds(1);
         Assert.Equal(uid, second.Host.Auth.CurrentUser!.UserId);
+        second.Tap(B + "DataPage/DownloadButton");
+        second.RunSeconds(1);
         second.Tap(B + "DataPage/DownloadButton");
         second.RunSeconds(1);
         Assert.Equal(firebase_auth.DownloadDoneText, second.LabelText(B + "DataPage/Tips"));
@@ -153,7 +157,13 @@ public sealed class RealCloudBackupTests : IDisposable
         Assert.True(left.Get<Button>(B + "DataPage/DownloadButton").interactable);
         Assert.True(right.Get<Button>(B + "DataPage/DownloadButton").interactable);
 
-        // both ask before either hears back: both reads see the backup, only the take decides
+        // both have seen what the backup replaces
+        foreach (var h in new[] { left, right })
+        {
+            h.Tap(B + "DataPage/DownloadButton");
+            h.RunSeconds(1);
+        }
+        // both confirm before either hears back: both reads see the backup, only the take decides
         left.FindComponent<firebase_auth>().downloaddata_TO_localfile();
         right.FindComponent<firebase_auth>().downloaddata_TO_localfile();
         for (var i = 0; i < 60; i++) { left.RunFrames(1); right.RunFrames(1); }

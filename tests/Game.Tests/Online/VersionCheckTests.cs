@@ -12,6 +12,7 @@ public class VersionCheckTests
     private const string Update = "Canvas/" + StartScene.UpdatePanelName;
     internal const string Failed = "Canvas/" + StartScene.FailedPanelName;
     private const string Notice = "Canvas/" + StartScene.AnnouncementPanelName;
+    internal const string CloudNotice = "Canvas/" + StartScene.CloudNoticeName;
 
     private static HeadlessHost Boot(ScriptedCloudDatabase? cloud, Action<ScriptedCloudDatabase>? script = null, string? currentVersion = null, string node = "{\"GameVersion\":\"12\",\"Updatecontent\":\"修正n1新增\",\"Annoucment\":\"AAn1BBn1AA\",\"eventcode\":\"null\",\"eventshop\":\"null\"}")
     {
@@ -102,15 +103,18 @@ public class VersionCheckTests
     [InlineData(ScriptedCloudOutcome.Fail, 1)]
     [InlineData(ScriptedCloudOutcome.Cancel, 1)]
     [InlineData(ScriptedCloudOutcome.Hang, 16)]
-    public void A_read_that_fails_or_never_answers_shows_the_failure_panel_instead_of_loading_forever(ScriptedCloudOutcome outcome, double seconds)
+    public void A_read_that_fails_or_never_answers_lets_the_player_in_and_says_the_cloud_is_out_of_reach(ScriptedCloudOutcome outcome, double seconds)
     {
         using var h = Boot(null, c => c.ReadOutcome = outcome);
         h.RunSeconds(seconds);
-        Assert.True(h.IsActive(Failed));
+        Assert.False(h.IsActive(Failed));
         Assert.False(h.IsActive(Loading));
-        Assert.False(h.IsActive(Start));
-        Assert.Equal(getwebcontent.ReadFailedText, h.LabelText(Failed + "/Panel/Text"));
+        Assert.True(h.IsActive(Start));
+        Assert.True(h.IsActive(CloudNotice));
+        Assert.Equal(getwebcontent.ReadFailedText, h.LabelText(CloudNotice + "/Text"));
         Assert.False(Logged(h, "读取成功"));
+        h.Tap(Start);
+        h.RunUntil(() => h.Host.Scenes.ActiveSceneIndex == GameScenes.Town, 30, "town load");
     }
 
     [Fact]
@@ -118,8 +122,9 @@ public class VersionCheckTests
     {
         using var h = Boot(null, c => c.LagFrames = 60 * 20, currentVersion: "12");
         h.RunSeconds(25);
-        Assert.True(h.IsActive(Failed));
-        Assert.False(h.IsActive(Start));
+        Assert.True(h.IsActive(CloudNotice));
+        Assert.True(h.IsActive(Start));
+        Assert.False(h.IsActive(Notice));
     }
 
     [Theory]
