@@ -13,6 +13,8 @@ public sealed class CloudClient : IDisposable
 {
     /// <summary>The file in the data folder holding the kept sign-in (the session token: readable only by the user).</summary>
     public const string SignInFileName = "cloud_signin.json";
+    /// <summary>A kept sign-in is a token and an account, well under this.</summary>
+    public const int MaxSignInBytes = 64 * 1024;
     /// <summary>Setting naming the cloud folder of the embedded service.</summary>
     public const string CloudDirSetting = "cloud_dir";
     /// <summary>Setting naming a cloud server's address; when set, the game uses it instead of the embedded service.</summary>
@@ -199,11 +201,10 @@ public sealed class CloudClient : IDisposable
 
     private void LoadKeptSignIn()
     {
-        string? text;
-        try { text = _host.DataFolder.ReadAllText(SignInFileName); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _host.Log.Error($"無法讀取登入狀態：{e.Message}"); return; }
-        if (text == null) return;
-        var o = Wire.ObjectOf(text);
+        var read = _host.DataFolder.ReadSmallJson(SignInFileName, MaxSignInBytes);
+        if (read.Problem != null) { _host.Log.Error($"無法讀取登入狀態 {SignInFileName}：{read.Problem}；需要重新登入"); return; }
+        if (read.Text == null) return;
+        var o = Wire.ObjectOf(read.Text);
         if (o == null || Wire.Text(o, "cloud") != Transport.Location) return;
         if (Wire.Text(o, "token") is not { Length: > 0 } token || Wire.AccountOf(o["user"] as JsonObject) is not { } account) return;
         Token = token;
