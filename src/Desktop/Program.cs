@@ -17,11 +17,12 @@ if (options.CloudDir != null && AppDataFolder.Problem(options.CloudDir, "cloud f
 // a folder that cannot hold the saves, or that another running game holds, is reported before any window opens
 var dataDir = options.DataDir ?? AppDataFolder.DefaultPath();
 var claim = AppDataFolder.Claim(dataDir);
+// the windowless save loop needs no display
 var display = options.SaveLoop == null ? Startup.DisplayProblem() : null;
 if (claim.InUse)
 {
     Console.Error.WriteLine($"Inkblade: {claim.Problem}; close that game first");
-    if (display != null) return 2;
+    if (display != null || options.SaveLoop != null) return 2;
     using var notice = new InkbladeGame(options, folderInUse: Path.GetFullPath(dataDir));
     notice.Run();
     return 2;

@@ -124,16 +124,25 @@ public sealed class ResourceStore
     }
 
     /// <summary>
-    /// The text of a shipped JSON object asset, or <paramref name="fallback"/> when it is missing, unreadable or not
-    /// one JSON object without repeated keys; the fallback is logged with the file's name.
+    /// The text of a shipped JSON object asset, or <paramref name="fallback"/> when it is missing, unreadable, not one
+    /// JSON object without repeated keys, or lacks a text under one of <paramref name="textKeys"/>; the fallback is
+    /// logged with the file's name.
     /// </summary>
-    public string LoadJsonObjectText(string path, string fallback)
+    public string LoadJsonObjectText(string path, string fallback, params string[] textKeys)
     {
         var asset = LoadText(path);
-        var problem = asset == null ? "找不到或無法讀取" : AppDataFolder.JsonObjectProblem(asset.text);
+        var problem = asset == null ? "找不到或無法讀取" : AppDataFolder.JsonObjectProblem(asset.text) ?? MissingText(asset.text, textKeys);
         if (problem == null) return asset!.text;
         _host.Log.Error($"素材檔 {path}.json 無法使用（{problem}），改用預設內容");
         return fallback;
+    }
+
+    private static string? MissingText(string json, string[] keys)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        foreach (var key in keys)
+            if (!doc.RootElement.TryGetProperty(key, out var v) || v.ValueKind != System.Text.Json.JsonValueKind.String) return $"沒有文字欄位 {key}";
+        return null;
     }
 
     /// <summary>Every text asset in a folder under assets/, in name order; an unreadable file is logged by name and left out.</summary>

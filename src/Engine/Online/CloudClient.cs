@@ -21,6 +21,8 @@ public sealed class CloudClient : IDisposable
     public const string CloudUrlSetting = "cloud_url";
     /// <summary>The shipped copy of the public node, seeded into a new cloud.</summary>
     public const string EventNodeAsset = "Text/cloud/eventsystem";
+    /// <summary>The public node a new cloud starts with when the shipped one is unreadable: no update asked, no announcement, no event.</summary>
+    public const string FallbackEventNode = "{\"GameVersion\":\"0\",\"Updatecontent\":\"\",\"Annoucment\":\"\",\"eventcode\":\"null\",\"eventshop\":\"null\"}";
 
     private readonly GameHost _host;
     private readonly object _gate = new();
@@ -46,7 +48,7 @@ public sealed class CloudClient : IDisposable
         var service = new CloudService(new CloudServiceOptions
         {
             DatabasePath = database,
-            EventNodeSeed = host.Resources.LoadText(EventNodeAsset)?.text,
+            EventNodeSeed = host.Resources.LoadJsonObjectText(EventNodeAsset, FallbackEventNode, "GameVersion"),
             ResetMailNote = EmbeddedResetNote(database),
         });
         return new CloudClient(host, new EmbeddedCloudTransport(service, background));

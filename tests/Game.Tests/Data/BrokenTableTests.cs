@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Inkblade.Engine;
+using Inkblade.Engine.Testing;
 using Inkblade.Game.Tests.EndToEnd;
 
 namespace Inkblade.Game.Tests.Data;
@@ -19,13 +20,24 @@ public partial class BrokenTableTests
         var files = Directory.GetFiles(Path.Combine(root, "JsData"))
             .Concat(Directory.GetFiles(Path.Combine(root, "Text"), "*.json"))
             .Append(Path.Combine(root, "Text", "stages", "stage1001.json"))
-            .Append(Path.Combine(root, "Text", "stories", "storyCh1.json"));
+            .Append(Path.Combine(root, "Text", "stories", "storyCh1.json"))
+            .Append(Path.Combine(root, "Text", "cloud", "eventsystem.json"));
         // no code reads the event settings table, so breaking it changes nothing a player meets
-        foreach (var f in files.Where(f => !f.EndsWith("活動設定.json", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+        var names = files.Where(f => !f.EndsWith("活動設定.json", StringComparison.Ordinal)).Order(StringComparer.Ordinal)
+            .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/')).ToList();
+        foreach (var f in names)
             foreach (var v in Variants)
-                d.Add(Path.GetRelativePath(root, f).Replace('\\', '/'), v);
+                // the public node has no rows to empty
+                if (!(v == "no rows" && f.EndsWith("eventsystem.json", StringComparison.Ordinal))) d.Add(f, v);
+        // each special-file kind in place of one table in turn; INKBLADE_BROKEN_ASSETS=all puts every kind in place of every table
+        if (SpecialFiles.Supported)
+            for (var i = 0; i < names.Count * SpecialFiles.Kinds.Length; i++)
+                if (AllSpecial || i % names.Count == i / names.Count % names.Count)
+                    d.Add(names[i % names.Count], SpecialFiles.Kinds[i / names.Count]);
         return d;
     }
+
+    private static bool AllSpecial => Environment.GetEnvironmentVariable("INKBLADE_BROKEN_ASSETS") == "all";
 
     [GeneratedRegex(":\\s*(\"(?:[^\"\\\\]|\\\\.)*\"|-?[0-9.]+)")]
     private static partial Regex ScalarValue();
@@ -54,7 +66,8 @@ public partial class BrokenTableTests
                 case "cut in half": File.WriteAllText(path, text[..(text.Length / 2)]); break;
                 case "an empty object": File.WriteAllText(path, "{}"); break;
                 case "rows of the wrong type": File.WriteAllText(path, ScalarValue().Replace(text, ":{\"x\":[1]}")); break;
-                default: File.WriteAllText(path, WithoutRows(text)); break;
+                case "no rows": File.WriteAllText(path, WithoutRows(text)); break;
+                default: SpecialFiles.Make(path, variant); break;
             }
 
             using var j = new PlayerJourney(assetRoot: assets);
