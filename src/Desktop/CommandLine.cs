@@ -7,7 +7,12 @@ namespace Inkblade.Desktop;
 /// --via-target (draw through an off-screen target, as before, to compare) --every-layer (draw every command whole, to compare).</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: Inkblade [--data-dir DIR] [--cloud-dir DIR | --cloud-url URL] [--scene N] [--frames N] [--screenshot PNG] [--seed N] [--log all] [--size WxH] [--timings] [--uncapped] [--plan battle] [--via-target] [--every-layer]";
+    public const string Usage = "usage: Inkblade [--data-dir DIR] [--cloud-dir DIR | --cloud-url URL] [--scene N] [--frames N] [--screenshot PNG] [--seed N] [--log all|errors] [--size WxH] [--timings] [--uncapped] [--plan battle] [--via-target] [--every-layer]";
+
+    /// <summary>The highest scene build index (0 start, 1 town, 2 adventure).</summary>
+    public const int MaxScene = 2;
+    /// <summary>The smallest and largest window side --size takes; a larger back buffer than the GPU allows would crash at start.</summary>
+    public const int MinSide = 64, MaxSide = 4096;
 
     public string? DataDir { get; private set; }
     /// <summary>The embedded cloud's folder; the shared default when null.</summary>
@@ -47,22 +52,34 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--data-dir": o.DataDir = Next() ?? Fail(o, a); break;
-                case "--cloud-dir": o.CloudDir = Next() ?? Fail(o, a); break;
+                case "--cloud-dir":
+                    o.CloudDir = Next() ?? Fail(o, a);
+                    // an empty folder would silently mean the shared default cloud
+                    if (o.CloudDir != null && string.IsNullOrWhiteSpace(o.CloudDir)) o.Error = "--cloud-dir needs a folder path, not an empty one";
+                    break;
                 case "--cloud-url":
                     o.CloudUrl = Next() ?? Fail(o, a);
                     if (o.CloudUrl != null && !(Uri.TryCreate(o.CloudUrl, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)))
                         o.Error = "--cloud-url needs an http or https address";
                     break;
-                case "--scene": o.Scene = NextInt(); break;
+                case "--scene":
+                    o.Scene = NextInt();
+                    if (o.Scene is < 0 or > MaxScene) o.Error = $"--scene needs 0 (start), 1 (town) or 2 (adventure), not {o.Scene}";
+                    break;
                 case "--frames": o.Frames = NextInt(); break;
                 case "--screenshot": o.Screenshot = Next() ?? Fail(o, a); break;
                 case "--seed": o.Seed = NextInt(); break;
                 case "--save-loop": o.SaveLoop = NextInt(); break;
-                case "--log": o.LogAll = (Next() ?? "") == "all"; break;
+                case "--log":
+                    var level = Next();
+                    if (level is "all" or "errors") o.LogAll = level == "all";
+                    else o.Error = "--log needs all or errors";
+                    break;
                 case "--size":
                     var parts = (Next() ?? "").Split('x');
-                    if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w > 0 && h > 0) { o.Width = w; o.Height = h; }
-                    else o.Error = "--size needs WxH";
+                    if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        && w is >= MinSide and <= MaxSide && h is >= MinSide and <= MaxSide) { o.Width = w; o.Height = h; }
+                    else o.Error = $"--size needs WxH, each from {MinSide} to {MaxSide}";
                     break;
                 case "--timings": o.Timings = true; break;
                 case "--uncapped": o.Uncapped = true; break;

@@ -35,11 +35,12 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
     private readonly BattlePlan? _plan;
     private bool _firstUpdateDone, _firstDrawDone;
 
-    public InkbladeGame(CommandLine options)
+    /// <param name="folderInUse">A data folder another running game holds: the window only says so, touches nothing there and ends with exit code 2.</param>
+    public InkbladeGame(CommandLine options, string? folderInUse = null)
     {
         _options = options;
         _timings = options.Timings ? new FrameTimings((options.Frames ?? 4096) + 16) : null;
-        _plan = options.Plan == "battle" ? new BattlePlan() : null;
+        _plan = options.Plan == "battle" && folderInUse == null ? new BattlePlan() : null;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -51,14 +52,25 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         Window.AllowUserResizing = true;
         Window.Title = "墨刃 Inkblade";
+        Window.TextInput += OnTextInput;
 
         var log = new Log();
-        var hostLog = log;
+        if (folderInUse != null)
+        {
+            // the notice needs a host, and a host a data folder: a scratch one, never the folder in use
+            _scratchData = Path.Combine(Path.GetTempPath(), $"inkblade-notice-{Environment.ProcessId}");
+            _host = new GameHost(new HostOptions { DataDirectory = _scratchData, Audio = new MonoGameAudio(log) });
+            _host.Log.Sink = e => Console.Error.WriteLine($"[{e.Level}] {e.Message}");
+            FolderInUseScreen.Register(_host, folderInUse);
+            _startScene = 0;
+            ExitCode = 2;
+            return;
+        }
         _host = new GameHost(new HostOptions
         {
             DataDirectory = options.DataDir,
             Random = options.Seed is { } seed ? new SeededRandom(seed) : null,
-            Audio = new MonoGameAudio(hostLog),
+            Audio = new MonoGameAudio(log),
         });
         _host.Log.Sink = e => Console.Error.WriteLine($"[{e.Level}] {e.Message}");
         // the sound output was made before the host: its lines go to the host's log, under the host's filter
@@ -70,8 +82,11 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         // in the window the embedded service works off the frame thread, so a password hash never stalls a frame
         _host.CloudClient = CloudClient.FromSettings(_host, background: true);
         _host.UrlOpenRequested += OpenInBrowser;
-        Window.TextInput += OnTextInput;
+        _startScene = options.Scene ?? GameScenes.Start;
     }
+
+    private readonly int _startScene;
+    private readonly string? _scratchData;
 
     public int ExitCode { get; private set; }
     private bool _selfExit;
@@ -85,7 +100,7 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         if (!_buttons.Active) _host.Log.Warning("SDL mouse events unavailable; quick clicks may be missed");
         _renderer = new Renderer(GraphicsDevice, Path.Combine(_host.Resources.Root, "Fonts"), _host.Log) { EveryLayer = _options.EveryLayer };
         _timings?.Mark("renderer-ready", _timings.ElapsedMs);
-        _host.Scenes.LoadSceneNow(_options.Scene ?? GameScenes.Start);
+        _host.Scenes.LoadSceneNow(_startScene);
         _timings?.Mark("initialized", _timings.ElapsedMs);
     }
 
@@ -344,6 +359,8 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
             _blit?.Dispose();
             _barPixel?.Dispose();
             _buttons?.Dispose();
+            if (_scratchData != null)
+                try { Directory.Delete(_scratchData, true); } catch (IOException) { }
         }
         base.Dispose(disposing);
     }

@@ -34,7 +34,7 @@ public sealed class Renderer : IDisposable
         _atlas = new TextureAtlas(device);
         _pixel = _atlas.Add(new[] { XColor.White }, 1, 1)!;
         _disc = _atlas.Add(MakeDisc(DiscSize), DiscSize, DiscSize)!;
-        _text = new TextRenderer(fontFolder, _atlas.FirstPage, new Rectangle(0, 0, TextureAtlas.PageWidth, TextureAtlas.PictureRows));
+        _text = new TextRenderer(fontFolder, log, _atlas.FirstPage, new Rectangle(0, 0, TextureAtlas.PageWidth, TextureAtlas.PictureRows));
     }
 
     private const int DiscSize = 64;
@@ -77,7 +77,10 @@ public sealed class Renderer : IDisposable
             }
             else if (s.FilePath != null)
             {
-                using var fs = File.OpenRead(s.FilePath);
+                var read = GuardedFile.Read(s.FilePath, ResourceStore.MaxPictureBytes);
+                if (read.Bytes == null) throw new InvalidDataException(read.Problem ?? "the file is gone");
+                if (PictureSizeProblem(read.Bytes) is { } problem) throw new InvalidDataException(problem);
+                using var fs = new MemoryStream(read.Bytes, writable: false);
                 using var file = Texture2D.FromStream(_device, fs, DefaultColorProcessors.PremultiplyAlpha);
                 var data = Upload(file.Width * file.Height);
                 file.GetData(data, 0, file.Width * file.Height);
@@ -86,11 +89,25 @@ public sealed class Renderer : IDisposable
         }
         catch (Exception e)
         {
-            _log.Error($"picture {s.name} could not be loaded: {e.Message}");
-            t = null;
+            // a broken picture file shows the generated picture of its path instead of a hole
+            var fallback = s.Fallback?.Invoke();
+            _log.Error($"picture {s.FilePath ?? s.name} could not be loaded ({e.Message}){(fallback != null ? ", showing the generated one" : "")}");
+            t = fallback != null ? TextureOf(fallback) : null;
         }
         _textures[s] = t;
         return t;
+    }
+
+    /// <summary>The largest side of a picture file that is decoded; a header claiming more is refused before any pixel memory is taken.</summary>
+    public const int MaxPictureSide = 8192;
+
+    // A PNG names its size in its first chunk; other formats are left to the decoder.
+    private static string? PictureSizeProblem(byte[] bytes)
+    {
+        if (bytes.Length < 24 || bytes[0] != 0x89 || bytes[1] != (byte)'P' || bytes[2] != (byte)'N' || bytes[3] != (byte)'G') return null;
+        var width = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(16));
+        var height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(20));
+        return width is 0 or > MaxPictureSide || height is 0 or > MaxPictureSide ? $"its header says {width}x{height}" : null;
     }
 
     private XColor[] Upload(int length)

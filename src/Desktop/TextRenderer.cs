@@ -17,8 +17,10 @@ public sealed class TextRenderer
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
 
+    /// <param name="fontFolder">The folder of the shipped fonts; each is checked first (<see cref="FontFile"/>) and a broken one is logged and left out.</param>
+    /// <param name="log">Where an unusable font is named.</param>
     /// <param name="glyphPage">A texture the regular face caches its glyphs on, outside <paramref name="usedSpace"/>, so text and pictures share it.</param>
-    public TextRenderer(string fontFolder, Texture2D? glyphPage = null, Rectangle usedSpace = default)
+    public TextRenderer(string fontFolder, Log log, Texture2D? glyphPage = null, Rectangle usedSpace = default)
     {
         var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1 };
         _regular = new FontSystem(glyphPage == null ? settings : new FontSystemSettings
@@ -29,15 +31,31 @@ public sealed class TextRenderer
         });
         // bold is rare (a few battle numbers): a small page of its own
         _bold = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1, TextureWidth = 512, TextureHeight = 512 });
-        // the CJK face serves both weights from one copy of its bytes
-        var cjk = Read(Path.Combine(fontFolder, "DroidSansFallbackFull.ttf"));
-        AddIfAny(_regular, Read(Path.Combine(fontFolder, "DejaVuSans.ttf")));
+        var latin = FontFile.Load(Path.Combine(fontFolder, LatinFont), log);
+        var cjk = FontFile.Load(Path.Combine(fontFolder, CjkFont), log);
+        // a broken bold face is drawn in the regular one; either face alone still draws Latin text
+        var bold = FontFile.Load(Path.Combine(fontFolder, BoldFont), log) ?? latin;
+        var faces = new List<string>();
+        if (latin != null) faces.Add(LatinFont);
+        if (cjk != null) faces.Add(CjkFont);
+        Faces = faces;
+        if (faces.Count == 0) log.Error($"{fontFolder} 沒有可用的字型，文字無法顯示");
+        AddIfAny(_regular, latin);
         AddIfAny(_regular, cjk);
-        AddIfAny(_bold, Read(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf")));
+        AddIfAny(_bold, bold);
+        // the CJK face serves both weights from one copy of its bytes
         AddIfAny(_bold, cjk);
+        _hasFont = latin != null || cjk != null;
     }
 
-    private static byte[]? Read(string path) => File.Exists(path) ? File.ReadAllBytes(path) : null;
+    public const string LatinFont = "DejaVuSans.ttf";
+    public const string BoldFont = "DejaVuSans-Bold.ttf";
+    public const string CjkFont = "DroidSansFallbackFull.ttf";
+
+    /// <summary>The regular faces in use, in fallback order (the file names).</summary>
+    public IReadOnlyList<string> Faces { get; }
+
+    private readonly bool _hasFont;
 
     private static void AddIfAny(FontSystem fs, byte[]? font)
     {
@@ -159,6 +177,8 @@ public sealed class TextRenderer
     /// <summary>Draws a label into a window rect; <paramref name="scale"/> is window pixels per design pixel.</summary>
     public void Draw(SpriteBatch batch, Label label, RectF rect, float scale, float alpha, Occluders? covers = null)
     {
+        // with no usable font there is nothing to draw text with; the log has said why
+        if (!_hasFont) return;
         var layout = LayoutOf(label, rect, scale);
         var lines = layout.Lines;
         var size = layout.Size;

@@ -14,12 +14,16 @@ public sealed class CloudClient : IDisposable
 {
     /// <summary>The file in the data folder holding the kept sign-in (the session token: readable only by the user).</summary>
     public const string SignInFileName = "cloud_signin.json";
+    /// <summary>A kept sign-in is a token and an account, well under this.</summary>
+    public const int MaxSignInBytes = 64 * 1024;
     /// <summary>Setting naming the cloud folder of the embedded service.</summary>
     public const string CloudDirSetting = "cloud_dir";
     /// <summary>Setting naming a cloud server's address; when set, the game uses it instead of the embedded service.</summary>
     public const string CloudUrlSetting = "cloud_url";
     /// <summary>The shipped copy of the public node, seeded into a new cloud.</summary>
     public const string EventNodeAsset = "Text/cloud/eventsystem";
+    /// <summary>The public node a new cloud starts with when the shipped one is unreadable: no update asked, no announcement, no event.</summary>
+    public const string FallbackEventNode = "{\"GameVersion\":\"0\",\"Updatecontent\":\"\",\"Annoucment\":\"\",\"eventcode\":\"null\",\"eventshop\":\"null\"}";
 
     private readonly GameHost _host;
     private readonly object _gate = new();
@@ -46,7 +50,7 @@ public sealed class CloudClient : IDisposable
         var service = new CloudService(new CloudServiceOptions
         {
             DatabasePath = database,
-            EventNodeSeed = host.Resources.LoadText(EventNodeAsset)?.text,
+            EventNodeSeed = host.Resources.LoadJsonObjectText(EventNodeAsset, FallbackEventNode, "GameVersion"),
         });
         return new CloudClient(host, new EmbeddedCloudTransport(service, background));
     }
@@ -224,11 +228,10 @@ public sealed class CloudClient : IDisposable
 
     private void LoadKeptSignIn()
     {
-        string? text;
-        try { text = _host.DataFolder.ReadAllText(SignInFileName); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _host.Log.Error($"無法讀取登入狀態：{e.Message}"); return; }
-        if (text == null) return;
-        var o = Wire.ObjectOf(text);
+        var read = _host.DataFolder.ReadSmallJson(SignInFileName, MaxSignInBytes);
+        if (read.Problem != null) { _host.Log.Error($"無法讀取登入狀態 {SignInFileName}：{read.Problem}；需要重新登入"); return; }
+        if (read.Text == null) return;
+        var o = Wire.ObjectOf(read.Text);
         if (o == null || Wire.Text(o, "cloud") != Transport.Location) return;
         // the account of a kept sign-in lived in the database that was found broken
         if (Transport is UnavailableCloudTransport) { ForgetSignIn(); return; }

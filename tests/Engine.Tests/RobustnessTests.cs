@@ -188,9 +188,9 @@ public class RobustnessTests
         // a folder in the target's place makes the final rename fail
         Directory.CreateDirectory(folder.FullPath("save.json"));
         Assert.ThrowsAny<IOException>(() => folder.WriteAllTextAtomic("save.json", "{}"));
-        Assert.False(File.Exists(folder.FullPath("save.json") + ".tmp"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*" + AppDataFolder.TempSuffix));
         folder.WriteAllTextAtomic("other.json", "{\"a\":1}");
-        Assert.Equal("{\"a\":1}", folder.ReadAllText("other.json"));
-        Assert.False(File.Exists(folder.FullPath("other.json") + ".tmp"));
+        Assert.Equal("{\"a\":1}", folder.ReadSmallText("other.json", 100).Text);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*" + AppDataFolder.TempSuffix));
     }
 }

@@ -42,16 +42,49 @@ public sealed class ResourceStore
     private static bool SafeRelative(string path) =>
         !Path.IsPathRooted(path) && !path.Split('/', '\\').Any(p => p == "..");
 
-    /// <summary>The sprite at a path such as "Materials_/1003": Sprites/&lt;path&gt;.png when shipped, else a generated placeholder. Never null; cached per path.</summary>
+    /// <summary>A shipped text larger than this is not one of ours (the largest table is tens of kilobytes).</summary>
+    public const long MaxTextBytes = 16 * 1024 * 1024;
+    /// <summary>A shipped picture file larger than this is not read.</summary>
+    public const long MaxPictureBytes = 32 * 1024 * 1024;
+
+    /// <summary>
+    /// The sprite at a path such as "Materials_/1003": Sprites/&lt;path&gt;.png when shipped and readable, else a
+    /// generated placeholder. A file that is no regular picture file (a pipe, a device, too large, behind a link
+    /// to nothing) is logged by name and replaced by the placeholder. Never null; cached per path.
+    /// </summary>
     public Sprite LoadSprite(string path)
     {
         if (_sprites.TryGetValue(path, out var s)) return s;
         var file = SafeRelative(path) ? Path.Combine(Root, "Sprites", path + ".png") : null;
-        s = file != null && File.Exists(file)
-            ? new Sprite(path, file, 0, 0)
-            : PlaceholderArt.Generate(path, PlaceholderLook?.Invoke(path));
+        Sprite Placeholder() => PlaceholderArt.Generate(path, PlaceholderLook?.Invoke(path));
+        Sprite? shipped = null;
+        if (file != null)
+        {
+            var problem = PictureFileProblem(file);
+            if (problem == null) shipped = new Sprite(path, file, 0, 0) { Fallback = Placeholder };
+            else if (problem.Length > 0) _host.Log.Error($"圖片 {Path.GetRelativePath(Root, file).Replace('\\', '/')} 無法使用（{problem}），改用產生的圖");
+        }
+        s = shipped ?? Placeholder();
         _sprites[path] = s;
         return s;
+    }
+
+    // "" for no file, null for a regular file within the size limit, else the reason; reads no content
+    private static string? PictureFileProblem(string file)
+    {
+        var info = new FileInfo(file);
+        if (info.LinkTarget == null && !info.Exists) return Directory.Exists(file) ? "在它的位置上是一個資料夾" : "";
+        try
+        {
+            if (info.LinkTarget != null)
+            {
+                if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo target || !target.Exists) return $"是指向 {info.LinkTarget} 的連結，但那裡沒有檔案";
+                info = target;
+            }
+            if (info.Length == 0) return "是空的，或不是一般檔案（管道、裝置之類）";
+            return info.Length > MaxPictureBytes ? $"有 {info.Length} 位元組，超過上限 {MaxPictureBytes}" : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
     }
 
     /// <summary>The sound clip at a path, synthesised from the path so each id has its own tone. Never null; cached per path.</summary>
@@ -63,27 +96,56 @@ public sealed class ResourceStore
         return c;
     }
 
-    /// <summary>A text asset by path relative to assets/ (with or without extension); null when absent.</summary>
+    /// <summary>
+    /// A text asset by path relative to assets/ (with or without extension); null when absent or unreadable. Every
+    /// file is read through <see cref="GuardedFile"/>: a pipe, a device, a huge file or invalid UTF-8 is logged by
+    /// name and treated as absent.
+    /// </summary>
     public TextAsset? LoadText(string path)
     {
         if (_texts.TryGetValue(path, out var t)) return t;
         t = null;
+        var unreadable = false;
         if (SafeRelative(path))
         {
             foreach (var candidate in new[] { path, path + ".json", path + ".txt" })
             {
                 var full = Path.Combine(Root, candidate);
-                if (!File.Exists(full)) continue;
-                t = new TextAsset(Path.GetFileNameWithoutExtension(full), File.ReadAllText(full));
+                var read = AppDataFolder.ReadText(full, MaxTextBytes);
+                if (read.Missing) continue;
+                if (read.Text != null) t = new TextAsset(Path.GetFileNameWithoutExtension(full), read.Text);
+                else { LogUnreadable(candidate, read.Problem); unreadable = true; }
                 break;
             }
         }
-        if (t == null) _host.Log.Error($"text asset not found: {path}");
+        if (t == null && !unreadable) _host.Log.Error($"text asset not found: {path}");
         _texts[path] = t;
         return t;
     }
 
-    /// <summary>Every text asset in a folder under assets/, in name order.</summary>
+    /// <summary>
+    /// The text of a shipped JSON object asset, or <paramref name="fallback"/> when it is missing, unreadable, not one
+    /// JSON object without repeated keys, or lacks a text under one of <paramref name="textKeys"/>; the fallback is
+    /// logged with the file's name.
+    /// </summary>
+    public string LoadJsonObjectText(string path, string fallback, params string[] textKeys)
+    {
+        var asset = LoadText(path);
+        var problem = asset == null ? "找不到或無法讀取" : AppDataFolder.JsonObjectProblem(asset.text) ?? MissingText(asset.text, textKeys);
+        if (problem == null) return asset!.text;
+        _host.Log.Error($"素材檔 {path}.json 無法使用（{problem}），改用預設內容");
+        return fallback;
+    }
+
+    private static string? MissingText(string json, string[] keys)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        foreach (var key in keys)
+            if (!doc.RootElement.TryGetProperty(key, out var v) || v.ValueKind != System.Text.Json.JsonValueKind.String) return $"沒有文字欄位 {key}";
+        return null;
+    }
+
+    /// <summary>Every text asset in a folder under assets/, in name order; an unreadable file is logged by name and left out.</summary>
     public List<TextAsset> LoadTextFolder(string folder)
     {
         var list = new List<TextAsset>();
@@ -91,7 +153,14 @@ public sealed class ResourceStore
         var full = Path.Combine(Root, folder);
         if (!Directory.Exists(full)) return list;
         foreach (var f in Directory.GetFiles(full).OrderBy(f => f, StringComparer.Ordinal))
-            list.Add(new TextAsset(Path.GetFileNameWithoutExtension(f), File.ReadAllText(f)));
+        {
+            var read = AppDataFolder.ReadText(f, MaxTextBytes);
+            if (read.Text != null) list.Add(new TextAsset(Path.GetFileNameWithoutExtension(f), read.Text));
+            else LogUnreadable(Path.GetRelativePath(Root, f), read.Problem ?? "已不存在");
+        }
         return list;
     }
+
+    private void LogUnreadable(string relative, string? problem) =>
+        _host.Log.Error($"素材檔 {relative.Replace('\\', '/')} 無法讀取（{problem}），當作沒有這個檔案");
 }

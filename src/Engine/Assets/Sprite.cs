@@ -53,6 +53,8 @@ public sealed class Sprite
     public bool IsOpaque { get; init; }
     /// <summary>The image file on disk; null when the sprite was generated.</summary>
     public string? FilePath { get; }
+    /// <summary>For a file sprite: the generated picture to show instead when the file turns out not to be a readable picture.</summary>
+    public Func<Sprite>? Fallback { get; init; }
     /// <summary>Slot for the backend's texture.</summary>
     public object? BackendTexture { get; set; }
 

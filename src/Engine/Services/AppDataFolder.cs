@@ -41,24 +41,42 @@ public sealed class AppDataFolder
     /// Checks that a folder can hold the saves: not empty, not a file, not under a file, creatable and writable.
     /// Returns null when it can, else one line saying why. Creates the folder when it is missing.
     /// </summary>
-    public static string? Problem(string path)
+    /// <param name="what">How the folder is named in the line ("data folder", "cloud folder").</param>
+    public static string? Problem(string path, string what = "data folder") => Claim(path, takeLock: false, what).Problem;
+
+    /// <summary>
+    /// Claims a folder for this game: takes its <see cref="FolderLock"/> before anything is written there, then
+    /// checks it as <see cref="Problem"/> does. A folder another running game holds is left untouched and reported
+    /// as in use. The caller keeps the lock for the whole run.
+    /// </summary>
+    public static FolderClaim Claim(string path) => Claim(path, takeLock: true, "data folder");
+
+    private static FolderClaim Claim(string path, bool takeLock, string what)
     {
-        if (string.IsNullOrWhiteSpace(path)) return "the data folder path is empty";
+        if (string.IsNullOrWhiteSpace(path)) return FolderClaim.Bad($"the {what} path is empty");
+        FolderLock? held = null;
         try
         {
             var full = System.IO.Path.GetFullPath(path);
-            if (File.Exists(full)) return $"the data folder {full} is a file, not a folder";
+            if (File.Exists(full)) return FolderClaim.Bad($"the {what} {full} is a file, not a folder");
             for (var up = System.IO.Path.GetDirectoryName(full); up != null; up = System.IO.Path.GetDirectoryName(up))
-                if (File.Exists(up)) return $"the data folder {full} lies under {up}, which is a file";
+                if (File.Exists(up)) return FolderClaim.Bad($"the {what} {full} lies under {up}, which is a file");
             Directory.CreateDirectory(full);
+            if (takeLock)
+            {
+                held = FolderLock.TryTake(full, out var inUse, out var lockProblem);
+                if (inUse) return new FolderClaim(null, $"the data folder {full} is in use by another running game", true);
+                if (held == null) return FolderClaim.Bad($"the {what} {full} cannot be written ({lockProblem})");
+            }
             var probe = System.IO.Path.Combine(full, ".write-test-" + Environment.ProcessId + TempSuffix);
             File.WriteAllBytes(probe, [1]);
             File.Delete(probe);
-            return null;
+            return new FolderClaim(held, null, false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return $"the data folder {path} cannot be written ({e.Message})";
+            held?.Dispose();
+            return FolderClaim.Bad($"the {what} {path} cannot be written ({e.Message})");
         }
     }
 
@@ -73,42 +91,71 @@ public sealed class AppDataFolder
     /// <summary>True when the file exists in the folder.</summary>
     public bool Exists(string fileName) => File.Exists(FullPath(fileName));
 
-    /// <summary>The file's whole text as UTF-8; null when it does not exist.</summary>
+    /// <summary>The file's whole text, read as <see cref="ReadSmallText"/> reads (up to 64 MB); null when it does not exist; an IOException naming the file otherwise.</summary>
     public string? ReadAllText(string fileName)
     {
-        var p = FullPath(fileName);
-        return File.Exists(p) ? File.ReadAllText(p, new UTF8Encoding(false)) : null;
+        var read = ReadSmallText(fileName, 64 * 1024 * 1024);
+        if (read.Problem != null) throw new IOException($"{fileName} {read.Problem}");
+        return read.Text;
     }
 
     /// <summary>
-    /// Reads a file that must be a small, non-empty regular UTF-8 text file. Never throws: a missing file gives
-    /// neither text nor problem; anything else wrong (a folder or special file in its place, empty, larger than
-    /// <paramref name="maxBytes"/>, invalid UTF-8, a read error) gives the problem in words.
+    /// Reads a file that must be a small, non-empty regular UTF-8 text file, through <see cref="GuardedFile"/>. Never
+    /// throws: a missing file gives neither text nor problem; anything else wrong (a folder or special file in its
+    /// place, also behind a link, empty, larger than <paramref name="maxBytes"/>, invalid UTF-8, a read error) gives
+    /// the problem in words.
     /// </summary>
-    public FileRead ReadSmallText(string fileName, int maxBytes)
+    public FileRead ReadSmallText(string fileName, int maxBytes) => ReadText(FullPath(fileName), maxBytes);
+
+    /// <summary>
+    /// Reads a small JSON file as <see cref="ReadSmallText"/> does and checks that it holds one JSON object with no
+    /// key twice; a file that does not is a problem, never an exception later when its keys are read.
+    /// </summary>
+    public FileRead ReadSmallJson(string fileName, int maxBytes)
     {
-        var p = FullPath(fileName);
+        var read = ReadSmallText(fileName, maxBytes);
+        if (read.Text == null) return read;
+        return JsonObjectProblem(read.Text) is { } problem ? FileRead.Bad(problem) : read;
+    }
+
+    /// <summary>Why a text is not one JSON object without repeated keys; null when it is.</summary>
+    public static string? JsonObjectProblem(string text)
+    {
         try
         {
-            if (Directory.Exists(p)) return FileRead.Bad("在它的位置上是一個資料夾");
-            if (!File.Exists(p)) return default;
-            // a pipe or a device reports no length: never open one, it could block or never end
-            var length = new FileInfo(p).Length;
-            if (length == 0) return FileRead.Bad("檔案是空的或不是一般檔案");
-            if (length > maxBytes) return FileRead.Bad($"檔案有 {length} 位元組，超過存檔上限 {maxBytes}");
-            using var fs = new FileStream(p, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var buffer = new byte[maxBytes + 1];
-            var n = 0;
-            int got;
-            while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0) n += got;
-            if (n > maxBytes) return FileRead.Bad($"檔案超過存檔上限 {maxBytes} 位元組");
-            return new FileRead(Decode(buffer.AsSpan(0, n).ToArray()), null);
+            using var doc = System.Text.Json.JsonDocument.Parse(text, new System.Text.Json.JsonDocumentOptions { AllowDuplicateProperties = false });
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object) return "不是 JSON 物件";
+            ReadEveryText(doc.RootElement);
+            return null;
         }
-        catch (DecoderFallbackException) { return FileRead.Bad("不是有效的 UTF-8 文字"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (System.Text.Json.JsonException e) { return $"不是有效的 JSON：{e.Message}"; }
+        // a lone surrogate escape parses, but no text can be made of it
+        catch (InvalidOperationException e) { return $"含有無法讀成文字的字串：{e.Message}"; }
+    }
+
+    private static void ReadEveryText(System.Text.Json.JsonElement e)
+    {
+        switch (e.ValueKind)
         {
-            return FileRead.Bad($"無法讀取：{e.Message}");
+            case System.Text.Json.JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject()) { _ = p.Name; ReadEveryText(p.Value); }
+                break;
+            case System.Text.Json.JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray()) ReadEveryText(item);
+                break;
+            case System.Text.Json.JsonValueKind.String:
+                _ = e.GetString();
+                break;
         }
+    }
+
+    /// <summary>A whole UTF-8 text file anywhere, read as <see cref="ReadSmallText"/> reads the folder's files.</summary>
+    public static FileRead ReadText(string path, long maxBytes)
+    {
+        var read = GuardedFile.Read(path, maxBytes);
+        if (read.Bytes == null) return new FileRead(null, read.Problem);
+        try { return new FileRead(Decode(read.Bytes), null); }
+        catch (DecoderFallbackException) { return FileRead.Bad("不是有效的 UTF-8 文字"); }
     }
 
     /// <summary>
@@ -118,12 +165,13 @@ public sealed class AppDataFolder
     /// </summary>
     public void WriteAllTextAtomic(string fileName, string text)
     {
-        var target = FullPath(fileName);
-        var temp = target + TempSuffix;
+        var target = WriteTarget(FullPath(fileName));
+        // unique per process and per write, so two writers never share a temporary file
+        var temp = $"{target}.{Environment.ProcessId}-{Interlocked.Increment(ref _writes)}{TempSuffix}";
         var bytes = new UTF8Encoding(false).GetBytes(text);
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(true);
@@ -136,7 +184,17 @@ public sealed class AppDataFolder
             try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
-        FlushFolder();
+        FlushFolder(System.IO.Path.GetDirectoryName(target) ?? Path);
+    }
+
+    private static long _writes;
+
+    // A file the player linked elsewhere keeps its link: the new text replaces what the link points at.
+    private static string WriteTarget(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget == null) return path;
+        return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
     }
 
     /// <summary>
@@ -216,12 +274,14 @@ public sealed class AppDataFolder
     }
 
     // Flushes the folder's entry list so a finished rename is on disk too (POSIX only; Windows has no such call).
-    private void FlushFolder()
+    private void FlushFolder() => FlushFolder(Path);
+
+    private static void FlushFolder(string folder)
     {
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            var fd = Posix.open(Path, Posix.O_RDONLY);
+            var fd = Posix.open(folder, Posix.O_RDONLY);
             if (fd < 0) return;
             Posix.fsync(fd);
             Posix.close(fd);

@@ -91,9 +91,10 @@ public sealed class audiomanager : Component
     /// <summary>The saved voice step; the default when there is none, and a logged default when the file is unreadable.</summary>
     public static int LoadVoiceStep(GameHost host)
     {
-        var text = host.DataFolder.ReadAllText(VoiceFileName);
-        if (text == null) return DefaultStep;
-        if (SaveJsonReader.TryParse(text, out var r, out var error) && r.Has("voice_volume"))
+        var read = host.DataFolder.ReadSmallText(VoiceFileName, player_Data.MaxFileBytes);
+        if (read.Missing) return DefaultStep;
+        var error = read.Problem ?? "";
+        if (read.Text != null && SaveJsonReader.TryParse(read.Text, out var r, out error) && r.Has("voice_volume"))
             return Math.Clamp(r.GetInt("voice_volume"), 0, 10);
         host.Log.Error($"{VoiceFileName} 無法讀取（{(error.Length > 0 ? error : "沒有 voice_volume")}），語音音量用預設值");
         return DefaultStep;

@@ -27,6 +27,8 @@ public sealed class mainStageArray : Component
 
     public const int TutorialStage = 1000;
     public const string EventStageSuffix = "_eventstage";
+    /// <summary>How the shipped wave tables are named: this, then the stage key ("stage1001", "stage1101_eventstage").</summary>
+    public const string StageFilePrefix = "stage";
 
     public TextAsset? cardJson;
     public List<戰鬥卡牌> my戰鬥卡牌List = new();
@@ -49,8 +51,10 @@ public sealed class mainStageArray : Component
         var pdata = FindObjectOfType<player_Data>(true) ?? player_Data.For(Host);
         var key = StageTableKey(id, pdata is { event_extrastage: true });
         var found = FindStageAsset(all_textJSON, key);
+        // a stage's own table is named after its key; another name that merely contains the key is a stand-in worth a word
+        if (found != null && found.name != StageFilePrefix + key) Debug.Error($"找不到波次表 {StageFilePrefix}{key}.json，改用名字含有 {key} 的 {found.name}.json");
         if (found != null) textJson = found;
-        else Debug.Error($"找不到名字含有 {key} 的波次表，沿用 {textJson?.name ?? "（無）"}");
+        else Debug.Error($"找不到波次表 {StageFilePrefix}{key}.json（也沒有名字含有 {key} 的），沿用 {textJson?.name ?? "（無）"}");
         if (textJson == null)
         {
             mys1001List = new List<s1001>();

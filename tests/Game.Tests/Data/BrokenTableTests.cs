@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Inkblade.Engine;
+using Inkblade.Engine.Testing;
 using Inkblade.Game.Tests.EndToEnd;
 
 namespace Inkblade.Game.Tests.Data;
@@ -17,15 +18,32 @@ public abstract partial class BrokenTableTests
     public static TheoryData<string> Files()
     {
         var d = new TheoryData<string>();
+        foreach (var f in TableNames()) d.Add(f);
+        return d;
+    }
+
+    private static List<string> TableNames()
+    {
         var root = ResourceStore.FindAssetRoot();
         var files = Directory.GetFiles(Path.Combine(root, "JsData"))
             .Concat(Directory.GetFiles(Path.Combine(root, "Text"), "*.json"))
             .Append(Path.Combine(root, "Text", "stages", "stage1001.json"))
-            .Append(Path.Combine(root, "Text", "stories", "storyCh1.json"));
+            .Append(Path.Combine(root, "Text", "stories", "storyCh1.json"))
+            .Append(Path.Combine(root, "Text", "cloud", "eventsystem.json"));
         // no code reads the event settings table, so breaking it changes nothing a player meets
-        foreach (var f in files.Where(f => !f.EndsWith("活動設定.json", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
-            d.Add(Path.GetRelativePath(root, f).Replace('\\', '/'));
-        return d;
+        return files.Where(f => !f.EndsWith("活動設定.json", StringComparison.Ordinal)).Order(StringComparer.Ordinal)
+            .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/')).ToList();
+    }
+
+    private static bool AllSpecial => Environment.GetEnvironmentVariable("INKBLADE_BROKEN_ASSETS") == "all";
+
+    // each special-file kind in place of one table (the k-th kind, the k-th table), so the short run stays short;
+    // INKBLADE_BROKEN_ASSETS=all puts every kind in place of every table
+    private static IEnumerable<string> SpecialKindsFor(string file)
+    {
+        if (AllSpecial) return SpecialFiles.Kinds;
+        var i = TableNames().IndexOf(file);
+        return i >= 0 && i < SpecialFiles.Kinds.Length ? [SpecialFiles.Kinds[i]] : [];
     }
 
     [GeneratedRegex(":\\s*(\"(?:[^\"\\\\]|\\\\.)*\"|-?[0-9.]+)")]
@@ -43,20 +61,33 @@ public abstract partial class BrokenTableTests
     [MemberData(nameof(Files))]
     public void A_broken_table_is_logged_by_name_and_the_game_stays_playable(string file)
     {
+        if (Variant == SpecialFileVariant)
+        {
+            if (!SpecialFiles.Supported) return;
+            foreach (var kind in SpecialKindsFor(file)) PlayWith(file, kind);
+        }
+        // the public node has no rows to empty
+        else if (!(Variant == "no rows" && file.EndsWith("eventsystem.json", StringComparison.Ordinal))) PlayWith(file, Variant);
+    }
+
+    protected const string SpecialFileVariant = "a special file";
+
+    private static void PlayWith(string file, string variant)
+    {
         var assets = Path.Combine(Path.GetTempPath(), "ink-assets-" + Guid.NewGuid().ToString("N"));
         try
         {
             CopyAssets(ResourceStore.FindAssetRoot(), assets);
             var path = Path.Combine(assets, file);
             var text = File.ReadAllText(path);
-            switch (Variant)
+            switch (variant)
             {
                 case "missing": File.Delete(path); break;
                 case "cut in half": File.WriteAllText(path, text[..(text.Length / 2)]); break;
                 case "an empty object": File.WriteAllText(path, "{}"); break;
                 case "rows of the wrong type": File.WriteAllText(path, ScalarValue().Replace(text, ":{\"x\":[1]}")); break;
                 case "no rows": File.WriteAllText(path, WithoutRows(text)); break;
-                default: throw new InvalidOperationException($"no way of breaking a table called {Variant}");
+                default: SpecialFiles.Make(path, variant); break;
             }
 
             using var j = new PlayerJourney(assetRoot: assets);
@@ -70,7 +101,7 @@ public abstract partial class BrokenTableTests
             // a wave table is looked up by its stage id
             var name = Path.GetFileNameWithoutExtension(file).Replace("stage", "", StringComparison.Ordinal);
             Assert.True(j.H.Host.Log.Entries.Any(e => e.Level == LogLevel.Error && e.Message.Contains(name, StringComparison.Ordinal)),
-                $"no log line names {name}: " + string.Join(" | ", j.Errors().Take(6)));
+                $"{variant}: no log line names {name}: " + string.Join(" | ", j.Errors().Take(6)));
         }
         finally { Directory.Delete(assets, true); }
     }
@@ -94,3 +125,4 @@ public sealed class HalvedTableTests : BrokenTableTests { protected override str
 public sealed class EmptyObjectTableTests : BrokenTableTests { protected override string Variant => "an empty object"; }
 public sealed class WrongTypeTableTests : BrokenTableTests { protected override string Variant => "rows of the wrong type"; }
 public sealed class RowlessTableTests : BrokenTableTests { protected override string Variant => "no rows"; }
+public sealed class SpecialFileTableTests : BrokenTableTests { protected override string Variant => SpecialFileVariant; }

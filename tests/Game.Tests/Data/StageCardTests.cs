@@ -46,6 +46,29 @@ public class StageCardTests
         Assert.Equal("right", m.mys1001List.Single().Card0);
     }
 
+    [Theory]
+    [InlineData(1101, false, "stage1101_eventstage", "stage1101.json")]
+    [InlineData(1001, false, "stage11001", "stage1001.json")]
+    [InlineData(1001, false, null, "stage1001.json")]
+    public void A_stage_whose_own_table_is_missing_is_logged_by_the_file_name(int id, bool extra, string? standIn, string missing)
+    {
+        using var h = new HeadlessHost();
+        var m = Stages(h, extra, [.. new[] { standIn, "stage1002" }.OfType<string>().Select(n => Wave(n, n))]);
+        m.readStageCard(id);
+        Assert.Equal(standIn, m.textJson?.name);
+        Assert.Contains(h.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(missing, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_stage_that_finds_its_own_table_logs_no_error()
+    {
+        using var h = new HeadlessHost();
+        var m = Stages(h, true, Wave("stage1101", "a"), Wave("stage1101_eventstage", "b"));
+        m.readStageCard(1101);
+        Assert.Equal("b", m.mys1001List.Single().Card0);
+        Assert.DoesNotContain(h.Host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void The_tutorial_reads_no_wave_table_and_keeps_the_previous_rows()
     {
