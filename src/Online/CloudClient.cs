@@ -106,7 +106,8 @@ public sealed class CloudClient : IDisposable
     /// <summary>The signed-in account; null when nobody is.</summary>
     public CloudUser? CurrentUser { get; private set; }
     /// <summary>Calls still waiting for the service.</summary>
-    public int PendingCount { get { lock (_gate) return _pending.Count; } }
+    // a finished call leaves the set a moment after it ends (its removal runs on another thread), so count what still runs
+    public int PendingCount { get { lock (_gate) return _pending.Count(t => !t.IsCompleted); } }
 
     internal string? Token { get; private set; }
     internal GameHost Host => _host;

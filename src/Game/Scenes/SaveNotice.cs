@@ -13,8 +13,8 @@ public static class SaveNotice
         var (modal, panel) = UiKit.Modal(root, Name, 680, 860);
         var title = UiKit.Text(panel, "Title", NoticePanel.SaveTitle, 36, Theme.Bad);
         title.transform.Place(0.5f, 0, 0, 48, 600, 60);
-        // 22 px holds a path line of NoticeText.LineChars characters inside the panel; a long notice shrinks to fit
-        var text = UiKit.Text(panel, "Text", "", 22, Theme.Text, TextAnchor.UpperLeft);
+        // 24 px holds a path line of NoticeText.LineChars characters inside the panel; a long notice shrinks to fit
+        var text = UiKit.Text(panel, "Text", "", 24, Theme.Text, TextAnchor.UpperLeft);
         text.transform.Stretch(28, 96, 28, 130);
         var notice = root.AddComponent<NoticePanel>();
         notice.Panel = modal;
