@@ -59,7 +59,7 @@ public sealed class NoticePanel : Component
 public static class NoticeText
 {
     /// <summary>The longest run of Latin text a notice line holds: a path is broken at its separators to fit.</summary>
-    public const int LineChars = 40;
+    public const int LineChars = 38;
 
     /// <summary>
     /// A path laid out on lines of at most <see cref="LineChars"/> characters, broken after its separators, with

@@ -117,7 +117,7 @@ public partial class player_Data
         {
             var copy = Host.DataFolder.KeepCopy(SaveFileName, PartialTag, Host.LocalClock.Now);
             Debug.Warning($"{SaveFileName} 有 {count} 個鍵讀不到（{lost}），以 0 或空白讀入；原檔另存為 {copy}");
-            Tell($"存檔 {SaveFileName} 有 {count} 個項目讀不到（缺少或名稱損壞），這些項目以 0 或空白讀入，其餘進度照常載入。\n" +
+            Tell($"存檔 {SaveFileName} {Lost(missing, unknown)}，缺少的以 0 或空白讀入，其餘進度照常載入。\n" +
                  $"存檔被覆寫之前，原檔已完整保留在：\n{NoticeText.Path(Host.DataFolder.FullPath(copy))}\n" +
                  $"若要換回原檔，請關閉遊戲，把它改名為 {SaveFileName}。");
         }
@@ -125,10 +125,18 @@ public partial class player_Data
         {
             saveBlocked = true;
             Debug.Error($"{SaveFileName} 有 {count} 個鍵讀不到（{lost}），也無法另存原檔（{e.GetType().Name}: {e.Message}），本次不覆寫它");
-            Tell($"存檔 {SaveFileName} 有 {count} 個項目讀不到（缺少或名稱損壞），其餘進度照常載入。\n" +
+            Tell($"存檔 {SaveFileName} {Lost(missing, unknown)}，其餘進度照常載入。\n" +
                  $"原檔無法另存一份（{NoticeText.Reason(e)}），所以這次不會寫入存檔，以免蓋掉它：\n{NoticeText.Path(Host.DataFolder.FullPath(SaveFileName))}");
         }
     }
+
+    // "缺少 1 個項目、有 1 個項目的名稱認不得（可能是檔案損壞）": one damaged key name gives one of each
+    private static string Lost(List<string> missing, List<string> unknown) =>
+        string.Join("、", new[]
+        {
+            missing.Count > 0 ? $"缺少 {missing.Count} 個項目" : "",
+            unknown.Count > 0 ? $"有 {unknown.Count} 個項目的名稱認不得" : "",
+        }.Where(x => x.Length > 0)) + "（可能是檔案損壞）";
 
     /// <summary>The tag of the dated copy kept of a save that loaded with keys missing or not understood.</summary>
     public const string PartialTag = "partial";
@@ -308,19 +316,17 @@ public partial class player_Data
         {
             failingFiles.Add(fileName);
             Debug.Error($"存檔失敗：寫不進 {fileName}（{e.GetType().Name}: {e.Message}）");
-            LastWriteFailure = $"{WhatIsLost(fileName)}寫不進去（{NoticeText.Reason(e)}）。遊戲可以繼續，但{WhatIsLost(fileName, lost: true)}\n" +
-                               $"請檢查這個資料夾的空間與權限：\n{NoticeText.Path(Host.DataFolder.Path)}";
+            LastWriteFailure = $"{WhatIsLost(fileName, NoticeText.Reason(e))}\n請檢查這個資料夾的空間與權限：\n{NoticeText.Path(Host.DataFolder.Path)}";
             if (failureTold.Add(fileName)) Tell(LastWriteFailure);
             return false;
         }
     }
 
-    private static string WhatIsLost(string fileName, bool lost = false) => fileName switch
+    private static string WhatIsLost(string fileName, string reason) => fileName switch
     {
-        SaveFileName => lost ? "進度可能沒有存下來。" : $"無法寫入存檔：{fileName} ",
-        EventFileName => lost ? "活動商店的庫存可能沒有存下來。" : $"無法寫入存檔：活動商店庫存 {fileName} ",
-        audiomanager.VoiceFileName => lost ? "語音音量只在這次遊戲有效，下次啟動會回到之前的設定。" : $"無法寫入存檔：語音音量 {fileName} ",
-        _ => lost ? "這項設定可能沒有存下來。" : $"無法寫入存檔：{fileName} ",
+        EventFileName => $"無法寫入活動商店的庫存 {fileName}（{reason}）。遊戲可以繼續，但庫存可能沒有存下來。",
+        audiomanager.VoiceFileName => $"無法寫入語音音量 {fileName}（{reason}）。音量已經套用，但只在這次遊戲有效，下次啟動會回到之前的設定。",
+        _ => $"無法寫入存檔 {fileName}（{reason}）。遊戲可以繼續，但進度可能沒有存下來。",
     };
 
     /// <summary>

@@ -10,12 +10,12 @@ public static class SaveNotice
 
     public static NoticePanel Add(GameObject root)
     {
-        var (modal, panel) = UiKit.Modal(root, Name, 680, 860);
+        var (modal, panel) = UiKit.Modal(root, Name, 680, 720);
         var title = UiKit.Text(panel, "Title", NoticePanel.SaveTitle, 36, Theme.Bad);
         title.transform.Place(0.5f, 0, 0, 48, 600, 60);
         // 24 px holds a path line of NoticeText.LineChars characters inside the panel; a long notice shrinks to fit
         var text = UiKit.Text(panel, "Text", "", 24, Theme.Text, TextAnchor.UpperLeft);
-        text.transform.Stretch(28, 96, 28, 130);
+        text.transform.Stretch(24, 96, 24, 130);
         var notice = root.AddComponent<NoticePanel>();
         notice.Panel = modal;
         notice.Message = text;

@@ -243,7 +243,7 @@ public class BrokenSaveTests
         Assert.Equal(original, File.ReadAllBytes(copy));
         Assert.True(h.IsActive("Canvas/" + SaveNotice.Name));
         var shown = h.LabelText("Canvas/SaveNotice/Panel/Text");
-        Assert.Contains("讀不到", shown);
+        Assert.Contains("可能是檔案損壞", shown);
         AssertFitsThePanel(shown, Path.GetFileName(copy));
         h.Tap("Canvas/SaveNotice/Panel/OkButton");
         Assert.False(h.IsActive("Canvas/" + SaveNotice.Name));
