@@ -22,7 +22,7 @@ public static class TownAccountPanel
         panel.Transform.SetAsLastSibling();
         var auth = CloudCalls.Auth(host, asked: false);
         var signedIn = auth?.CurrentUser != null;
-        if (CloudCalls.EndedSignInText(host, auth) is { } ended && acc.登入面板tipstext != null) acc.登入面板tipstext.text = ended;
+        CloudCalls.ShowEndedSignIn(host, auth, acc.登入面板tipstext);
         if (acc.登入資料panel?.ActiveSelf == true && signedIn) return;
         acc.登入panel?.SetActive(!signedIn);
         acc.登入資料panel?.SetActive(false);
