@@ -135,7 +135,7 @@ public sealed partial class firebase_auth
         + "\n" + KeptText + "\n要下載請再按一次「下載備份」。";
 
     /// <summary>What a backup does not hold, which a download leaves as it is here.</summary>
-    public const string KeptText = "備份不含江湖異界進度、主頁夥伴、音量與活動商店庫存，這些維持本機的。";
+    public const string KeptText = "備份不含江湖異界進度、主頁夥伴、音量與活動商店庫存，\n這些維持本機的。";
 
     /// <summary>
     /// The download: read the slot and refuse an empty one; the first time, say what it would replace and stop.

@@ -97,7 +97,7 @@ public static class TownAccountPanel
         var load = AccountForm.Press(box, "LoadButton", firebaseAuthNew.LoadButtonText, acc.loadCloudRecord, 0, 440, 460);
         load.gameObject.SetActive(false);
         acc.loadcloudbutton = load.gameObject;
-        AccountForm.Press(box, "OkButton", "確定", () => welcome.SetActive(false), 0, 555, 220, Theme.ButtonAlt);
+        AccountForm.Press(box, "OkButton", "關閉", () => welcome.SetActive(false), 0, 555, 220, Theme.ButtonAlt);
         return acc;
     }
 }

@@ -65,7 +65,8 @@ public sealed class CloudOutageTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
         var notice = _h.Host.Auth.Unavailable!;
         Assert.Equal(notice, shown);
-        Assert.Contains(aside, notice);
+        Assert.Contains(Path.GetDirectoryName(aside)!, notice);
+        Assert.Contains(Path.GetFileName(aside), notice);
         Assert.Contains("這次無法使用雲端帳號與備份", notice);
         PanelsSay(notice);
         // a sign-in says the cloud is out, not that the password was wrong or the account gone
