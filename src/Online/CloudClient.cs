@@ -63,7 +63,7 @@ public sealed class CloudClient : IDisposable
         {
             var aside = CloudDatabaseCheck.KeepAside(database, host.LocalClock.Now);
             host.Log.Error($"雲端資料 {database} 無法使用（{problem}），已原封不動移到 {aside}");
-            shown = $"雲端資料無法讀取（{problem}），這次無法使用雲端帳號與備份，遊戲可以照常進行。\n原檔完整保留在：\n{aside}\n下次開啟遊戲會建立新的雲端資料。";
+            shown = $"雲端資料無法讀取（{problem}），這次無法使用雲端帳號與備份，遊戲可以照常進行。\n原檔完整保留在資料夾：\n{Path.GetDirectoryName(aside)}{Path.DirectorySeparatorChar}\n檔名：{Path.GetFileName(aside)}\n下次開啟遊戲會建立新的雲端資料。";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

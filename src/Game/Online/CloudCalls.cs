@@ -82,9 +82,19 @@ public static class CloudCalls
         var notes = NotesOf(host);
         if (auth?.CurrentUser != null) notes.Ended = null;
         else if (auth?.TakeEndedSignIn() is { } email)
-            notes.Ended = "先前的登入（" + Inkblade.Game.Data.WeaponRecordText.Literal(email) + "）已失效：密碼可能已重設，或已在其他地方登出。請重新登入。";
+            notes.Ended = EndedPrefix + Inkblade.Game.Data.WeaponRecordText.Literal(email) + "）已失效：密碼可能已重設，或已在其他地方登出。請重新登入。";
         return notes.Ended;
     }
+
+    /// <summary>Puts the note on an ended sign-in into a panel's sign-in message, or takes an old one away.</summary>
+    public static void ShowEndedSignIn(GameHost host, ICloudAuth? auth, Label? tips)
+    {
+        if (tips == null) return;
+        if (EndedSignInText(host, auth) is { } ended) tips.text = ended;
+        else if (tips.text.StartsWith(EndedPrefix, StringComparison.Ordinal)) tips.text = "";
+    }
+
+    private const string EndedPrefix = "先前的登入（";
 
     /// <summary>The player has seen the note on an ended sign-in and is signing in again.</summary>
     public static void ForgetEndedSignIn(GameHost host) => NotesOf(host).Ended = null;
@@ -146,9 +156,13 @@ public static class CloudCalls
 
     public static string UserPath(string uid) => "users/" + uid;
 
+    /// <summary>Why every call fails while the cloud's database is out of use (the panels' cloud-state line says more).</summary>
+    public const string UnavailableReason = "雲端資料無法讀取，這次無法使用雲端";
+
     /// <summary>Why a database call did not complete, in words a player understands.</summary>
-    public static string Reason<T>(Pending<T> p) where T : class
+    public static string Reason<T>(Pending<T> p, GameHost? host = null) where T : class
     {
+        if (host != null && Auth(host, asked: false)?.Unavailable != null) return UnavailableReason;
         if (p.TimedOut) return "雲端沒有回應，請稍後再試";
         var (status, error) = p.Result switch
         {
@@ -171,8 +185,9 @@ public static class CloudCalls
     }
 
     /// <summary>Why an account call did not complete, in words a player understands.</summary>
-    public static string AuthReason(Pending<AuthResult> p)
+    public static string AuthReason(Pending<AuthResult> p, GameHost? host = null)
     {
+        if (host != null && Auth(host, asked: false)?.Unavailable != null) return UnavailableReason;
         if (p.TimedOut) return "伺服器沒有回應，請稍後再試";
         var r = p.Result!;
         if (r.IsCanceled) return "已取消，請稍後再試";

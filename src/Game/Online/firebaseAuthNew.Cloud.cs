@@ -21,7 +21,7 @@ public sealed partial class firebaseAuthNew
         if (!CloudCalls.Ok(read))
         {
             Debug.Error("讀取用戶數據時出錯: " + CloudCalls.LogText(read));
-            Convert("讀取雲端資料失敗（" + CloudCalls.Reason(read) + "）。");
+            Convert("讀取雲端資料失敗（" + CloudCalls.Reason(read, Host) + "）。");
             yield break;
         }
         var s = read.Result!.Snapshot!;
@@ -150,7 +150,7 @@ public sealed partial class firebaseAuthNew
         {
             busy = false;
             Debug.Error("讀取 eventsystem 出錯: " + CloudCalls.LogText(node));
-            Convert("資料轉換失敗（" + CloudCalls.Reason(node) + "），沒有寫入任何資料。");
+            Convert("資料轉換失敗（" + CloudCalls.Reason(node, Host) + "），沒有寫入任何資料。");
             if (上傳資料轉換賬號按鈕) 上傳資料轉換賬號按鈕!.interactable = true;
             yield break;
         }
@@ -162,7 +162,7 @@ public sealed partial class firebaseAuthNew
         if (!CloudCalls.Ok(write))
         {
             Debug.Error("寫入用戶資料出錯: " + CloudCalls.LogText(write));
-            Convert("資料轉換失敗（" + CloudCalls.Reason(write) + "），本機存檔沒有變動。");
+            Convert("資料轉換失敗（" + CloudCalls.Reason(write, Host) + "），本機存檔沒有變動。");
             if (上傳資料轉換賬號按鈕) 上傳資料轉換賬號按鈕!.interactable = true;
             yield break;
         }
@@ -224,7 +224,7 @@ public sealed partial class firebaseAuthNew
         if (!CloudCalls.Ok(read) || !read.Result!.Snapshot!.Exists)
         {
             Debug.Error("Error fetching user data: " + (CloudCalls.Ok(read) ? "用戶數據不存在" : CloudCalls.LogText(read)));
-            Say("讀取雲端紀錄失敗" + (CloudCalls.Ok(read) ? "" : "（" + CloudCalls.Reason(read) + "）") + "，本機進度沒有變動。");
+            Say("讀取雲端紀錄失敗" + (CloudCalls.Ok(read) ? "" : "（" + CloudCalls.Reason(read, Host) + "）") + "，本機進度沒有變動。");
             yield break;
         }
         var s = read.Result.Snapshot;

@@ -161,7 +161,7 @@ public sealed partial class firebaseAuthNew : Component
         if (call.Result is not { IsCompletedSuccessfully: true, User: not null })
         {
             Debug.Error("登入失敗 " + CloudCalls.LogText(call));
-            LoginTip("登入失敗(" + CloudCalls.AuthReason(call) + ")");
+            LoginTip("登入失敗(" + CloudCalls.AuthReason(call, Host) + ")");
             if (loginbutton) loginbutton!.interactable = true;
             yield break;
         }
@@ -213,7 +213,7 @@ public sealed partial class firebaseAuthNew : Component
             Debug.Error("創建新用戶遇到錯誤: " + CloudCalls.LogText(call));
             if (call.Result?.Error?.Code == AuthError.EmailAlreadyInUse) { Debug.Error("該賬號已被使用。"); Show("該賬號已被使用。"); yield break; }
             var text = "創建新用戶遇到其他錯誤: " + (call.TimedOut ? "Timeout" : CloudCalls.CodeName(call.Result?.Error?.Code ?? AuthError.Failure))
-                + "（" + CloudCalls.AuthReason(call) + "）";
+                + "（" + CloudCalls.AuthReason(call, Host) + "）";
             Debug.Error(text);
             Show(text);
             yield break;
@@ -234,7 +234,7 @@ public sealed partial class firebaseAuthNew : Component
         if (!CloudCalls.Ok(write))
         {
             Debug.Error("寫入用戶資料出錯: " + CloudCalls.LogText(write));
-            if (registerdatatext) registerdatatext!.text = "帳號已建立，但雲端紀錄寫入失敗（" + CloudCalls.Reason(write) + "）。請登入後再轉移存檔。";
+            if (registerdatatext) registerdatatext!.text = "帳號已建立，但雲端紀錄寫入失敗（" + CloudCalls.Reason(write, Host) + "）。請登入後再轉移存檔。";
             if (registerbutton) registerbutton!.interactable = true;
             yield break;
         }

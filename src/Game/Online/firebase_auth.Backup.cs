@@ -35,7 +35,7 @@ public sealed partial class firebase_auth
         if (!CloudCalls.Ok(read))
         {
             Debug.Error("讀取用戶數據時出錯 " + CloudCalls.LogText(read));
-            if (report) Tip("讀取雲端資料失敗（" + CloudCalls.Reason(read) + "），請稍後重新開啟這一頁。");
+            if (report) Tip("讀取雲端資料失敗（" + CloudCalls.Reason(read, Host) + "），請稍後重新開啟這一頁。");
             yield break;
         }
         var snapshot = read.Result!.Snapshot!;
@@ -117,7 +117,7 @@ public sealed partial class firebase_auth
         else
         {
             Debug.Error("上傳用戶資料出錯: " + CloudCalls.LogText(write));
-            Tip("上傳失敗（" + CloudCalls.Reason(write) + "），雲端備份沒有變動。");
+            Tip("上傳失敗（" + CloudCalls.Reason(write, Host) + "），雲端備份沒有變動。");
         }
         yield return Wait.For(checkUpdatedata_(afterAction: true));
     }
@@ -135,7 +135,7 @@ public sealed partial class firebase_auth
         + "\n" + KeptText + "\n要下載請再按一次「下載備份」。";
 
     /// <summary>What a backup does not hold, which a download leaves as it is here.</summary>
-    public const string KeptText = "備份不含江湖異界進度、主頁夥伴、音量與活動商店庫存，這些維持本機的。";
+    public const string KeptText = "備份不含江湖異界進度、主頁夥伴、音量與活動商店庫存，\n這些維持本機的。";
 
     /// <summary>
     /// The download: read the slot and refuse an empty one; the first time, say what it would replace and stop.
@@ -159,7 +159,7 @@ public sealed partial class firebase_auth
         if (!CloudCalls.Ok(read))
         {
             Debug.Error("讀取用戶數據時出錯 " + CloudCalls.LogText(read));
-            yield return Wait.For(DownloadEnds("下載失敗（" + CloudCalls.Reason(read) + "），本機資料沒有變動。"));
+            yield return Wait.For(DownloadEnds("下載失敗（" + CloudCalls.Reason(read, Host) + "），本機資料沒有變動。"));
             yield break;
         }
         // the read only spares a record without a backup from being replaced; the take decides what is applied
@@ -177,8 +177,8 @@ public sealed partial class firebase_auth
         {
             Debug.Error("取出雲端備份出錯: " + CloudCalls.LogText(take));
             yield return Wait.For(DownloadEnds(TakeMayHaveLanded(take)
-                ? DownloadLostText(CloudCalls.Reason(take))
-                : "下載失敗（" + CloudCalls.Reason(take) + "），本機資料沒有變動。"));
+                ? DownloadLostText(CloudCalls.Reason(take, Host))
+                : "下載失敗（" + CloudCalls.Reason(take, Host) + "），本機資料沒有變動。"));
             yield break;
         }
         var taken = take.Result!.Snapshot!;
@@ -204,7 +204,7 @@ public sealed partial class firebase_auth
             if (!CloudCalls.Ok(back))
             {
                 Debug.Error("放回雲端紀錄出錯: " + CloudCalls.LogText(back));
-                yield return Wait.For(DownloadEnds(DownloadLostText(CloudCalls.Reason(back))));
+                yield return Wait.For(DownloadEnds(DownloadLostText(CloudCalls.Reason(back, Host))));
                 yield break;
             }
             Ask(p, taken);
@@ -256,7 +256,7 @@ public sealed partial class firebase_auth
         if (uid == null) yield break;
         var blank = CloudCalls.Write(Host, CloudCalls.UserPath(uid), User.Blank(暱稱).ToJson());
         yield return Wait.For(CloudCalls.Await(Host, blank, timeoutSeconds));
-        if (!CloudCalls.Ok(blank)) Tip("清空雲端備份失敗（" + CloudCalls.Reason(blank) + "）。");
+        if (!CloudCalls.Ok(blank)) Tip("清空雲端備份失敗（" + CloudCalls.Reason(blank, Host) + "）。");
         yield return Wait.For(checkUpdatedata_(afterAction: true));
     }
 

@@ -94,7 +94,7 @@ public sealed partial class firebase_auth : Component
         註冊按鈕?.SetActive(!signedIn);
         登出按鈕?.SetActive(signedIn);
         if (!signedIn) SetButtons(false, false);
-        if (CloudCalls.EndedSignInText(Host, auth) is { } ended && logindatatext) logindatatext!.text = ended;
+        CloudCalls.ShowEndedSignIn(Host, auth, logindatatext);
     }
 
     protected override void Update() => CloudState.Show(Host, cloudstatetext);
@@ -161,7 +161,7 @@ public sealed partial class firebase_auth : Component
             else Debug.Error("賬號或密碼錯誤。 " + CloudCalls.LogText(call));
             var code = call.Result?.Error?.Code;
             var reason = call.Result?.IsCanceled == true ? "請稍後再試"
-                : code is AuthError.WrongPassword or AuthError.UserNotFound ? "帳號或密碼錯誤" : CloudCalls.AuthReason(call);
+                : code is AuthError.WrongPassword or AuthError.UserNotFound ? "帳號或密碼錯誤" : CloudCalls.AuthReason(call, Host);
             ShowLogin("登入失敗：" + reason + "。");
             yield break;
         }
@@ -232,7 +232,7 @@ public sealed partial class firebase_auth : Component
                 yield break;
             }
             var text = "創建新用戶遇到其他錯誤: " + (call.TimedOut ? "Timeout" : CloudCalls.CodeName(call.Result?.Error?.Code ?? AuthError.Failure))
-                + "（" + CloudCalls.AuthReason(call) + "）";
+                + "（" + CloudCalls.AuthReason(call, Host) + "）";
             Debug.Error(text);
             ShowRegister(text);
             yield break;
@@ -245,7 +245,7 @@ public sealed partial class firebase_auth : Component
         if (!CloudCalls.Ok(write))
         {
             Debug.Error("寫入用戶資料出錯: " + CloudCalls.LogText(write));
-            ShowRegister("帳號已建立，但雲端紀錄寫入失敗（" + CloudCalls.Reason(write) + "）。");
+            ShowRegister("帳號已建立，但雲端紀錄寫入失敗（" + CloudCalls.Reason(write, Host) + "）。");
             yield break;
         }
         registerpanel?.SetActive(false);
@@ -302,7 +302,7 @@ public sealed partial class firebase_auth : Component
         else
         {
             Debug.Error("Password reset encountered an error: " + CloudCalls.LogText(call));
-            Show("Password reset encountered an error: " + CloudCalls.AuthReason(call));
+            Show("Password reset encountered an error: " + CloudCalls.AuthReason(call, Host));
         }
     }
 

@@ -40,7 +40,7 @@ public static class StartScene
 
         // said instead of the announcement when the cloud cannot be read or reached; the game starts all the same
         var cloudNotice = UiKit.Panel(root, CloudNoticeName);
-        cloudNotice.transform.Place(0.5f, 0.53f, 0, 0, 640, 380);
+        cloudNotice.transform.Place(0.5f, 0.545f, 0, 0, 640, 300);
         UiKit.Text(cloudNotice.gameObject, "Title", "雲端無法使用", 30, Theme.Bad).transform.Place(0.5f, 0, 0, 34, 580, 50);
         var cloudText = UiKit.Text(cloudNotice.gameObject, "Text", "", 22, Theme.Text, TextAnchor.UpperLeft);
         cloudText.wrap = true;

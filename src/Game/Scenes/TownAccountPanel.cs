@@ -22,7 +22,7 @@ public static class TownAccountPanel
         panel.Transform.SetAsLastSibling();
         var auth = CloudCalls.Auth(host, asked: false);
         var signedIn = auth?.CurrentUser != null;
-        if (CloudCalls.EndedSignInText(host, auth) is { } ended && acc.登入面板tipstext != null) acc.登入面板tipstext.text = ended;
+        CloudCalls.ShowEndedSignIn(host, auth, acc.登入面板tipstext);
         if (acc.登入資料panel?.ActiveSelf == true && signedIn) return;
         acc.登入panel?.SetActive(!signedIn);
         acc.登入資料panel?.SetActive(false);
@@ -97,7 +97,7 @@ public static class TownAccountPanel
         var load = AccountForm.Press(box, "LoadButton", firebaseAuthNew.LoadButtonText, acc.loadCloudRecord, 0, 440, 460);
         load.gameObject.SetActive(false);
         acc.loadcloudbutton = load.gameObject;
-        AccountForm.Press(box, "OkButton", "確定", () => welcome.SetActive(false), 0, 555, 220, Theme.ButtonAlt);
+        AccountForm.Press(box, "OkButton", "關閉", () => welcome.SetActive(false), 0, 555, 220, Theme.ButtonAlt);
         return acc;
     }
 }

@@ -177,7 +177,8 @@ public class LocalCloudDatabaseTests
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.False(File.Exists(Path.Combine(folder, "cloud.db")));
         Assert.Contains(why, read.Error.Message);
-        Assert.Contains(aside, read.Error.Message);
+        Assert.Contains(Path.GetDirectoryName(aside)!, read.Error.Message);
+        Assert.Contains(Path.GetFileName(aside), read.Error.Message);
         Assert.Equal(read.Error.Message, h.Host.Auth.Unavailable);
         // the kept sign-in belonged to the broken file: nobody is signed in, and no reset is claimed
         Assert.Null(h.Host.Auth.CurrentUser);

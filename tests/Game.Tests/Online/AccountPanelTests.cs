@@ -116,6 +116,51 @@ public class AccountPanelTests
         Assert.Contains("\"isTranslate_Data\":1", a.H.Host.DataFolder.ReadAllText(player_Data.SaveFileName));
     }
 
+    [Fact]
+    public void A_move_keeps_everything_the_player_holds_and_its_record_is_not_offered_back_at_the_next_start()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "inkblade-move-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string record;
+            using (var a = new AccountHarness(dataDirectory: folder, configure: p =>
+            {
+                (p.isTranslate_Data, p.fairywings, p.eventPoint, p.adtimes_reward) = (0, 4321, 55, 3);
+                (p.bgm, p.sfx, p.characters[3], p.mat[1], p.lovecharacter, p.equitcharacter) = (7, 4, 2, 40, "3", "3");
+            }))
+            {
+                a.Data.gif_count = 2;   // stars spent since the last hourly refill
+                a.Auth.Accounts.ByEmail["mo@ink.tw"] = ("secret1", new CloudUser("uid0001abcdefghij", "mo@ink.tw", "mo"));
+                a.Cloud!.Given("users/uid0001abcdefghij", "{\"playername\":\"阿墨\",\"fairydust\":\"3\"}");
+                a.AccountSignIn("mo@ink.tw", "secret1");
+                var before = a.Data.BuildSaveText();
+                a.Tap(A + "SummaryPage/MigrateButton");
+                a.Settle(2);
+                Assert.Equal("歡迎回來，阿墨。\n" + firebaseAuthNew.MovedText, a.Text(Welcome + "/Panel/Text"));
+                record = a.Cloud.NodeJson("users/uid0001abcdefghij")!;
+                foreach (var kv in new[] { "\"eventpoint\":\"55\"", "\"playerstamina\":\"2\"", "\"adtime\":\"3\"", "\"fairydust\":\"4321\"", "\"helperstate\":\"3;3\"", "\"begintime\":\"1\"" })
+                    Assert.Contains(kv, record);
+                var p = a.Data;
+                Assert.Equal((4321f, 55, 2, 3, 7, 4, 2, 40, "3"), (p.fairywings, p.eventPoint, p.gif_count, p.adtimes_reward, p.bgm, p.sfx, p.characters[3], p.mat[1], p.lovecharacter));
+                // only the move's own marks changed in the save
+                Assert.Equal(Strip(before), Strip(a.Data.BuildSaveText()));
+            }
+            var (h, _, _) = StartCheckTests.Boot(record, _ => { }, dataDirectory: folder);
+            using (h)
+            {
+                Assert.Equal("歡迎回來，阿墨。", h.LabelText(Welcome + "/Panel/Text"));
+                Assert.False(h.IsActive(Welcome + "/Panel/LoadButton"));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    private static string Strip(string save) =>
+        System.Text.RegularExpressions.Regex.Replace(save, "\"(isTranslate_Data|cloud_mark)\":(\"[^\"]*\"|\\d+)", "");
+
     public static TheoryData<bool, ScriptedCloudOutcome, string> MigrationFailures => new()
     {
         { false, ScriptedCloudOutcome.Fail, "與雲端的連線中斷" },
@@ -214,7 +259,7 @@ public class StartCheckTests
     private const string Current = "{\"playername\":\"阿墨\",\"playerstamina\":\"6\",\"fairydust\":\"150\",\"weapon\":\";;\",\"eqweaponid\":\";;;;;\","
         + "\"helper\":\"1\",\"mat\":\"0;5\",\"sepicalmat\":\"\",\"stagerecord\":\"1000|1200|0|0\",\"eventpoint\":\"\",\"volume\":\"5|5|5\",\"newupdate\":\"1\"}";
 
-    private static (HeadlessHost h, ScriptedCloudDatabase cloud, FakeAuth auth) Boot(string record, Action<player_Data> progress,
+    internal static (HeadlessHost h, ScriptedCloudDatabase cloud, FakeAuth auth) Boot(string record, Action<player_Data> progress,
         ScriptedCloudOutcome reads = ScriptedCloudOutcome.Complete, string? dataDirectory = null)
     {
         var h = new HeadlessHost(dataDirectory: dataDirectory);

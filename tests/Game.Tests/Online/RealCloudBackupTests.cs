@@ -48,7 +48,7 @@ public sealed class RealCloudBackupTests : IDisposable
     }
 
     [Fact]
-    public void A_sign_in_ended_by_a_password_reset_elsewhere_is_explained_once_when_the_panel_next_opens()
+    public void A_sign_in_ended_by_a_password_reset_elsewhere_is_explained_in_both_panels_until_the_player_signs_in_again()
     {
         var folder = _cloud + "-a";
         try
@@ -71,11 +71,20 @@ public sealed class RealCloudBackupTests : IDisposable
             again.Tap("Canvas/" + TownBackupPanel.PanelName + "/Body/Close");
             again.Tap("Canvas/TownView/MainPage/Offers/BackupButton");
             Assert.Contains("先前的登入（mo@ink.tw）已失效", again.LabelText(B + "LoginPage/Tips"));
-            // told once: typing clears it and it does not come back
+            // the account panel says it too, though the backup panel saw it first
+            again.Tap("Canvas/" + TownBackupPanel.PanelName + "/Body/Close");
+            again.Tap("Canvas/TownView/MainPage/Offers/AccountButton");
+            Assert.Contains("先前的登入（mo@ink.tw）已失效", again.LabelText(AccountHarness.Account + "LoginPage/Tips"));
+            again.Tap("Canvas/" + TownAccountPanel.PanelName + "/Body/Close");
+            again.Tap("Canvas/TownView/MainPage/Offers/BackupButton");
+            // until the player starts signing in again: then it does not come back in either panel
             Type(again, B + "LoginPage/Email", "mo@ink.tw");
             again.Tap("Canvas/" + TownBackupPanel.PanelName + "/Body/Close");
             again.Tap("Canvas/TownView/MainPage/Offers/BackupButton");
             Assert.DoesNotContain("已失效", again.LabelText(B + "LoginPage/Tips"));
+            again.Tap("Canvas/" + TownBackupPanel.PanelName + "/Body/Close");
+            again.Tap("Canvas/TownView/MainPage/Offers/AccountButton");
+            Assert.DoesNotContain("已失效", again.LabelText(AccountHarness.Account + "LoginPage/Tips"));
             Assert.Null(again.Host.Auth.TakeEndedSignIn());
         }
         finally
