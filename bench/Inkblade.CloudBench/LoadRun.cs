@@ -24,7 +24,8 @@ public static class LoadRun
         {
             var record = CloudBench.FullRecord();
             Console.WriteLine($"{clients} clients x {writes} writes of a {System.Text.Encoding.UTF8.GetByteCount(record)}-byte record");
-            Report("plain SQLite", await Yardstick(Path.Combine(folder, "plain.db"), clients, writes, record));
+            Report("plain SQLite", await Yardstick(Path.Combine(folder, "plain.db"), clients, writes, record, takeTurns: true));
+            Report("  no turns", await Yardstick(Path.Combine(folder, "racing.db"), clients, writes, record, takeTurns: false));
 
             var db = Path.Combine(folder, "cloud.db");
             var service = new CloudService(new CloudServiceOptions { DatabasePath = db });
@@ -62,8 +63,9 @@ public static class LoadRun
         }
     }
 
-    // the same upsert of the same text in its own transaction, WAL and a full sync, writers taking turns
-    private static Task<(List<double> ms, int errors)> Yardstick(string path, int clients, int writes, string record)
+    // the same upsert of the same text in its own transaction, WAL and a full sync; writers taking turns at a lock,
+    // or (to show where a tail comes from) racing for SQLite's write lock and retrying when it is busy
+    private static Task<(List<double> ms, int errors)> Yardstick(string path, int clients, int writes, string record, bool takeTurns)
     {
         var cs = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true }.ToString();
         using (var c = new SqliteConnection(cs))
@@ -76,7 +78,8 @@ public static class LoadRun
         var turn = new object();
         return Load(clients, writes, i => () =>
         {
-            lock (turn)
+            if (takeTurns) Monitor.Enter(turn);
+            try
             {
                 using var c = new SqliteConnection(cs);
                 c.Open();
@@ -89,6 +92,10 @@ public static class LoadRun
                 cmd.Parameters.AddWithValue("$j", record);
                 cmd.ExecuteNonQuery();
                 tx.Commit();
+            }
+            finally
+            {
+                if (takeTurns) Monitor.Exit(turn);
             }
             return Task.FromResult(true);
         });

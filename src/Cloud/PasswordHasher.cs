@@ -18,6 +18,10 @@ public static class PasswordHasher
     /// <summary>How many hashes may run at once in this process: a quarter of the cores, one to four.</summary>
     public static readonly int AtOnce = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
     private static readonly SemaphoreSlim Turns = new(AtOnce, AtOnce);
+    private static long _derived;
+
+    /// <summary>How many hashes this process has derived (for a server's diagnostics).</summary>
+    public static long Derived => Interlocked.Read(ref _derived);
 
     /// <summary>A new salt and the hash of the password with it, once a turn is free.</summary>
     public static async Task<(byte[] salt, byte[] hash, int iterations)> HashAsync(string password)
@@ -36,7 +40,11 @@ public static class PasswordHasher
     private static async Task<byte[]> InTurn(Func<byte[]> derive)
     {
         await Turns.WaitAsync().ConfigureAwait(false);
-        try { return derive(); }
+        try
+        {
+            Interlocked.Increment(ref _derived);
+            return derive();
+        }
         finally { Turns.Release(); }
     }
 

@@ -26,6 +26,12 @@ public class AccessRulesTests(CloudFixture cloud)
         ("me", "write", "users/{me}", "{\"nickname\":\"墨\"}", Ok),
         ("me", "read", "users/{me}", null, Ok),
         ("me", "update", "users/{me}", "\"x\"", Ok),
+        // an update of several keys is checked key by key, all or none
+        ("me", "update-many", "users", "{\"{me}/a\":\"1\",\"{other}/a\":\"賊\"}", Denied),
+        ("me", "update-many", "users", "{\"{me}/a\":\"1\",\"{me}/b/c\":\"2\"}", Ok),
+        ("me", "update-many", "users/{me}", "{\"a\":\"1\",\"b/c\":\"2\"}", Ok),
+        ("other", "update-many", "users", "{\"{other}/a\":\"1\",\"{me}/a\":\"賊\"}", Denied),
+        ("me", "write", "users/{me}/name", "\"\\ud800\"", Invalid),
         ("me", "write", "users/{me}/nickname", "\"刃\"", Ok),
         ("other", "read", "users/{me}", null, Denied),
         ("other", "write", "users/{me}", "{\"nickname\":\"賊\"}", Denied),
@@ -83,11 +89,13 @@ public class AccessRulesTests(CloudFixture cloud)
         var transport = cloud.Transport(kind);
         var token = who switch { "me" => cloud.Me.Token, "other" => cloud.Other.Token, "forged" => "not-a-real-session-token", _ => null };
         var path = template.Replace("{me}", cloud.Me.Account.UserId);
+        body = body?.Replace("{me}", cloud.Me.Account.UserId).Replace("{other}", cloud.Other.Account.UserId);
         var result = op switch
         {
             "read" => Strip(await transport.Read(token, path, CancellationToken.None)),
             "write" => await transport.Write(token, path, body!, CancellationToken.None),
             "take" => Strip(await transport.Take(token, path, body!, CancellationToken.None)),
+            "update-many" => await transport.Update(token, path, Values(body!), CancellationToken.None),
             _ => await transport.Update(token, path, new Dictionary<string, object?> { ["k"] = body }, CancellationToken.None),
         };
         Assert.True((result.Error?.Code ?? Ok) == code, $"{kind} {who} {op} {template}: got {result.Error?.ToString() ?? "ok"}");
@@ -142,6 +150,10 @@ public class AccessRulesTests(CloudFixture cloud)
         var after = await cloud.Transport("http").Read(null, "eventsystem", CancellationToken.None);
         Assert.True(after.Ok);
     }
+
+    // the keys and texts of a JSON object, as the game's update map holds them
+    private static Dictionary<string, object?> Values(string json) =>
+        Wire.ObjectOf(json)!.ToDictionary(p => p.Key, p => (object?)p.Value!.GetValue<string>());
 
     private static ServiceResult<bool> Strip(ServiceResult<System.Text.Json.Nodes.JsonNode?> r) => new(r.Ok, r.Error);
 }
