@@ -84,6 +84,18 @@ public sealed class GuardedFileTests : IDisposable
     }
 
     [Fact]
+    public void A_write_never_takes_the_temporary_name_another_writer_may_hold()
+    {
+        var f = new AppDataFolder(_dir);
+        // another writer's temporary file under the plain name, mid-write
+        using var other = new FileStream(At("a.json" + AppDataFolder.TempSuffix), FileMode.Create, FileAccess.Write, FileShare.None);
+        f.WriteAllTextAtomic("a.json", "{\"b\":1}");
+        f.WriteAllTextAtomic("a.json", "{\"b\":2}");
+        Assert.Equal("{\"b\":2}", File.ReadAllText(At("a.json")));
+        Assert.True(File.Exists(At("a.json" + AppDataFolder.TempSuffix)));
+    }
+
+    [Fact]
     public void One_folder_takes_one_lock_until_it_is_let_go()
     {
         using (var first = AppDataFolder.Claim(_dir).Lock)
