@@ -33,19 +33,25 @@ public sealed class TextRenderer
         _bold = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1, TextureWidth = 512, TextureHeight = 512 });
         var latin = FontFile.Load(Path.Combine(fontFolder, LatinFont), log);
         var cjk = FontFile.Load(Path.Combine(fontFolder, CjkFont), log);
-        // a broken bold face is drawn in the regular one; either face alone still draws Latin text
-        var bold = FontFile.Load(Path.Combine(fontFolder, BoldFont), log) ?? latin;
-        var faces = new List<string>();
-        if (latin != null) faces.Add(LatinFont);
-        if (cjk != null) faces.Add(CjkFont);
-        Faces = faces;
-        if (faces.Count == 0) log.Error($"{fontFolder} 沒有可用的字型，文字無法顯示");
-        AddIfAny(_regular, latin);
-        AddIfAny(_regular, cjk);
-        AddIfAny(_bold, bold);
-        // the CJK face serves both weights from one copy of its bytes
-        AddIfAny(_bold, cjk);
-        _hasFont = latin != null || cjk != null;
+        var bold = FontFile.Load(Path.Combine(fontFolder, BoldFont), log);
+        // the CJK face has no Latin letters or digits: a broken Latin weight is drawn in the other one
+        Faces = Use(_regular, (LatinFont, latin), (BoldFont, bold), (CjkFont, cjk));
+        BoldFaces = Use(_bold, (BoldFont, bold), (LatinFont, latin), (CjkFont, cjk));
+        if (Faces.Count == 0) log.Error($"{fontFolder} 沒有可用的字型，文字無法顯示");
+        _hasFont = Faces.Count > 0;
+    }
+
+    // The first usable Latin face of the two, then the CJK face (one copy of its bytes serves both weights).
+    private static List<string> Use(FontSystem system, (string Name, byte[]? Bytes) latin, (string Name, byte[]? Bytes) otherLatin, (string Name, byte[]? Bytes) cjk)
+    {
+        var used = new List<string>();
+        foreach (var (name, bytes) in new[] { latin.Bytes != null ? latin : otherLatin, cjk })
+        {
+            if (bytes == null) continue;
+            system.AddFont(bytes);
+            used.Add(name);
+        }
+        return used;
     }
 
     public const string LatinFont = "DejaVuSans.ttf";
@@ -54,13 +60,10 @@ public sealed class TextRenderer
 
     /// <summary>The regular faces in use, in fallback order (the file names).</summary>
     public IReadOnlyList<string> Faces { get; }
+    /// <summary>The bold faces in use, in fallback order (the file names).</summary>
+    public IReadOnlyList<string> BoldFaces { get; }
 
     private readonly bool _hasFont;
-
-    private static void AddIfAny(FontSystem fs, byte[]? font)
-    {
-        if (font != null) fs.AddFont(font);
-    }
 
     private readonly record struct Token(string Text, TextRun Run, bool IsSpace, bool IsBreak);
 

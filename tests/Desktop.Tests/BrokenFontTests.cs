@@ -60,6 +60,7 @@ public sealed class BrokenFontTests : IDisposable
         var text = new TextRenderer(_folder, log);
         Assert.Empty(log.Entries);
         Assert.Equal([TextRenderer.LatinFont, TextRenderer.CjkFont], text.Faces);
+        Assert.Equal([TextRenderer.BoldFont, TextRenderer.CjkFont], text.BoldFaces);
     }
 
     [Theory]
@@ -72,8 +73,9 @@ public sealed class BrokenFontTests : IDisposable
         var line = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains(font, line.Message, StringComparison.Ordinal);
-        // the bold face falls back to the regular one; a broken regular face leaves the other to draw everything
-        var expected = new[] { TextRenderer.LatinFont, TextRenderer.CjkFont }.Where(f => f != font);
-        Assert.Equal(expected, text.Faces);
+        // a broken Latin weight is drawn in the other weight; a broken CJK face leaves the Latin faces alone
+        string[] Expected(string latin, string other) => font == TextRenderer.CjkFont ? [latin] : [font == latin ? other : latin, TextRenderer.CjkFont];
+        Assert.Equal(Expected(TextRenderer.LatinFont, TextRenderer.BoldFont), text.Faces);
+        Assert.Equal(Expected(TextRenderer.BoldFont, TextRenderer.LatinFont), text.BoldFaces);
     }
 }

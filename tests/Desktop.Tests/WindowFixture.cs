@@ -61,9 +61,11 @@ public sealed class WindowFixture : IDisposable
     /// <summary>The cloud folder the game under test uses.</summary>
     public string CloudDir { get; } = Path.Combine(Path.GetTempPath(), "inkblade-window-cloud-" + Environment.ProcessId);
 
-    public (int exitCode, string output) Run(params string[] args)
+    public (int exitCode, string output) Run(params string[] args) => RunProgram(Path.Combine(AppContext.BaseDirectory, "Inkblade.dll"), args);
+
+    /// <summary>Runs the game from another program folder (a copy with its own assets).</summary>
+    public (int exitCode, string output) RunProgram(string exe, params string[] args)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "Inkblade.dll");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(exe);
         foreach (var a in args) psi.ArgumentList.Add(a);

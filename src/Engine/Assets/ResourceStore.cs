@@ -60,31 +60,13 @@ public sealed class ResourceStore
         Sprite? shipped = null;
         if (file != null)
         {
-            var problem = PictureFileProblem(file);
-            if (problem == null) shipped = new Sprite(path, file, 0, 0) { Fallback = Placeholder };
-            else if (problem.Length > 0) _host.Log.Error($"圖片 {Path.GetRelativePath(Root, file).Replace('\\', '/')} 無法使用（{problem}），改用產生的圖");
+            var (regular, problem) = GuardedFile.Inspect(file, MaxPictureBytes);
+            if (regular != null) shipped = new Sprite(path, file, 0, 0) { Fallback = Placeholder };
+            else if (problem != null) _host.Log.Error($"圖片 {Path.GetRelativePath(Root, file).Replace('\\', '/')} 無法使用（{problem}），改用產生的圖");
         }
         s = shipped ?? Placeholder();
         _sprites[path] = s;
         return s;
-    }
-
-    // "" for no file, null for a regular file within the size limit, else the reason; reads no content
-    private static string? PictureFileProblem(string file)
-    {
-        var info = new FileInfo(file);
-        if (info.LinkTarget == null && !info.Exists) return Directory.Exists(file) ? "在它的位置上是一個資料夾" : "";
-        try
-        {
-            if (info.LinkTarget != null)
-            {
-                if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo target || !target.Exists) return $"是指向 {info.LinkTarget} 的連結，但那裡沒有檔案";
-                info = target;
-            }
-            if (info.Length == 0) return "是空的，或不是一般檔案（管道、裝置之類）";
-            return info.Length > MaxPictureBytes ? $"有 {info.Length} 位元組，超過上限 {MaxPictureBytes}" : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
     }
 
     /// <summary>The sound clip at a path, synthesised from the path so each id has its own tone. Never null; cached per path.</summary>

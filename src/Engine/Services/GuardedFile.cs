@@ -25,27 +25,13 @@ public static class GuardedFile
     {
         try
         {
-            if (Directory.Exists(path)) return FileBytes.Bad("在它的位置上是一個資料夾");
-            var file = new FileInfo(path);
-            if (file.LinkTarget == null && !file.Exists) return default;
-            // a link's own size says nothing about what it points at: look at the final target
-            if (file.LinkTarget != null)
-            {
-                if (file.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo target || !target.Exists)
-                    return FileBytes.Bad($"是指向 {file.LinkTarget} 的連結，但那裡沒有檔案");
-                file = target;
-            }
-            // pipes, devices and sockets report no length: refused here before they are opened
-            var length = file.Length;
-            if (length == 0) return FileBytes.Bad("是空的，或不是一般檔案（管道、裝置之類）");
-            if (length > maxBytes) return FileBytes.Bad($"有 {length} 位元組，超過上限 {maxBytes}");
+            var (file, problem) = Inspect(path, maxBytes);
+            if (file == null) return new FileBytes(null, problem);
             using var fs = OpenWithoutWaiting(file.FullName);
             // checked again on the open handle, in case the file was swapped since
             if (!fs.CanSeek) return FileBytes.Bad("不是一般檔案（管道、通訊端之類）");
-            length = fs.Length;
-            if (length == 0) return FileBytes.Bad("是空的，或不是一般檔案（管道、裝置之類）");
-            if (length > maxBytes) return FileBytes.Bad($"有 {length} 位元組，超過上限 {maxBytes}");
-            var buffer = new byte[length];
+            if (SizeProblem(fs.Length, maxBytes) is { } size) return FileBytes.Bad(size);
+            var buffer = new byte[fs.Length];
             var n = 0;
             int got;
             while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0) n += got;
@@ -57,6 +43,35 @@ public static class GuardedFile
             return FileBytes.Bad($"無法讀取：{e.Message}");
         }
     }
+
+    /// <summary>
+    /// Looks at the file without opening it: the regular file to read (the final target of a link), or the problem
+    /// in words; neither when there is no file. Pipes, devices and sockets report no length, so they are refused here.
+    /// </summary>
+    public static (FileInfo? File, string? Problem) Inspect(string path, long maxBytes)
+    {
+        try
+        {
+            if (Directory.Exists(path)) return (null, "在它的位置上是一個資料夾");
+            var file = new FileInfo(path);
+            if (file.LinkTarget == null && !file.Exists) return (null, null);
+            // a link's own size says nothing about what it points at: look at the final target
+            if (file.LinkTarget != null)
+            {
+                if (file.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo target || !target.Exists)
+                    return (null, $"是指向 {file.LinkTarget} 的連結，但那裡沒有檔案");
+                file = target;
+            }
+            return SizeProblem(file.Length, maxBytes) is { } size ? (null, size) : (file, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return (null, $"無法讀取：{e.Message}");
+        }
+    }
+
+    private static string? SizeProblem(long length, long maxBytes) =>
+        length == 0 ? "是空的，或不是一般檔案（管道、裝置之類）" : length > maxBytes ? $"有 {length} 位元組，超過上限 {maxBytes}" : null;
 
     // On Linux and macOS the file is opened non-blocking, so even a pipe swapped in after the checks cannot hang the open.
     private static FileStream OpenWithoutWaiting(string path)
