@@ -10,10 +10,11 @@ using Inkblade.Game.Town;
 namespace Inkblade.Bench;
 
 /// <summary>
-/// Seeded headless chapter runs of a sensible player, for the balance figures:
-/// <c>dotnet run -c Release --project bench/Inkblade.Bench -- --balance FIRST_SEED COUNT [CHAPTERS]</c>.
-/// Each seed is one player: a new player's first forged weapon for chapter 1; after each win the loot is
-/// forged into the best weapons it allows and the next chapter is tried. One line per seed and chapter.
+/// Seeded headless chapter runs, for the balance figures:
+/// <c>dotnet run -c Release --project bench/Inkblade.Bench -- --balance FIRST_SEED COUNT [CHAPTERS] [sensible|middle|top]</c>.
+/// Each seed is one player: a new player's first forged weapon for chapter 1 (the top player forges all it
+/// can); after each win the loot is forged as the player kind does and the next chapter is tried. One line
+/// per seed and chapter, then per chapter the wins of the players who reached it.
 /// </summary>
 public static class BalanceRuns
 {
@@ -21,43 +22,97 @@ public static class BalanceRuns
     // the hit's two flat +10s (base and kind), which every tap gets whatever the weapon
     private const float FlatPerHit = 20;
 
+    /// <summary>The players of the balance runs.</summary>
+    public enum PlayerKind
+    {
+        // one first weapon; picks cards by need; forges the best ore and common of each kind, keeps the best per COST
+        Sensible,
+        // as the sensible one, but always confirms the middle card
+        Middle,
+        // forges every ore it holds, the highest tier first, and fills all six slots with the strongest
+        Top,
+    }
+
+    internal static PlayerKind Kind = PlayerKind.Sensible;
+
+    /// <summary>"sensible", "middle" or "top".</summary>
+    internal static PlayerKind ParseKind(string? text) => text switch
+    {
+        "middle" => PlayerKind.Middle,
+        "top" => PlayerKind.Top,
+        _ => PlayerKind.Sensible,
+    };
+
     public static void Run(string[] args)
     {
         var first = int.Parse(args[1], CultureInfo.InvariantCulture);
         var count = int.Parse(args[2], CultureInfo.InvariantCulture);
         var chapters = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 5;
-        var firstOre = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 1011;
-        _apPolicy = args.Length > 5 ? args[5] : "max";
-        _middleCard = args.Length > 6 && args[6] == "middle";
-        for (var seed = first; seed < first + count; seed++) PlayOne(seed, chapters, firstOre);
+        Kind = ParseKind(args.Length > 4 ? args[4] : null);
+        var reached = new int[chapters + 1];
+        var won = new int[chapters + 1];
+        for (var seed = first; seed < first + count; seed++)
+        {
+            var last = PlayOne(seed, chapters);
+            for (var c = 1; c <= chapters; c++)
+            {
+                if (c <= Math.Abs(last)) reached[c]++;
+                if (c < Math.Abs(last) || (c == last && last > 0)) won[c]++;
+            }
+        }
+        for (var c = 1; c <= chapters; c++)
+            Console.WriteLine($"{Kind.ToString().ToLowerInvariant()} chapter {c}: {won[c]}/{reached[c]} won");
     }
 
-    private static void PlayOne(int seed, int chapters, int firstOre)
+    /// <summary>Plays the chapters in turn; returns the last chapter played, negative when it was lost.</summary>
+    private static int PlayOne(int seed, int chapters)
     {
         var dir = Path.Combine(Path.GetTempPath(), "inkblade-balance-" + seed.ToString(CultureInfo.InvariantCulture) + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
-        using var h = NewPlayer(seed, dir, out var p);
-        // the first weapon: a starting ore and the first common material
-        var weapons = new List<string> { Forge(h, firstOre, 1016) };
-        for (var c = 1; c <= chapters; c++)
+        try
         {
-            Equip(p, weapons);
-            p.stage_id = 1000 + c;
-            p.hardness = 100;
-            h.LoadScene(GameScenes.Adventure);
-            h.RunSeconds(0.5);
-            var (won, waves, battles, hp) = PlayChapter(h);
-            var loot = h.FindComponent<action_mag>();
-            var gear = string.Join(" ", weapons.Select(w => w.Split('#')[2] + ":" + w.Split('#')[4] + ":" + (w.Split('#').Length > 5 ? w.Split('#')[5] : "")));
-            Console.WriteLine($"seed {seed} chapter {c} {(won ? "WIN" : "LOSS")} waves {waves} battles {battles} hp {hp} gear [{gear}]");
-            if (!won) break;
-            ClaimPlainly(loot, p);
-            h.LoadScene(GameScenes.Town);
-            h.RunFrames(3);
-            weapons = ForgeBest(h, p, weapons);
+            using var h = NewPlayer(seed, dir, out var p);
+            var weapons = FirstWeapons(h, p);
+            for (var c = 1; c <= chapters; c++)
+            {
+                var (won, waves, battles, hp) = PlayChapter(h, p, weapons, c);
+                var gear = string.Join(" ", weapons.Select(w => w.Split('#')[2] + ":" + w.Split('#')[4] + ":" + (w.Split('#').Length > 5 ? w.Split('#')[5] : "")));
+                Console.WriteLine($"seed {seed} chapter {c} {(won ? "WIN" : "LOSS")} waves {waves} battles {battles} hp {hp} gear [{gear}]");
+                if (!won) return -c;
+                ClaimPlainly(h.FindComponent<action_mag>(), p);
+                h.LoadScene(GameScenes.Town);
+                h.RunFrames(3);
+                weapons = Spend(h, p, weapons);
+            }
+            return chapters;
         }
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
+
+    /// <summary>Chapter c with these weapons equipped, at the normal difficulty.</summary>
+    internal static (bool won, int waves, int battles, string hp) PlayChapter(HeadlessHost h, player_Data p, List<string> weapons, int c)
+    {
+        Equip(p, weapons);
+        p.stage_id = 1000 + c;
+        p.hardness = 100;
+        h.LoadScene(GameScenes.Adventure);
+        h.RunSeconds(0.5);
+        return PlayChapter(h);
+    }
+
+    /// <summary>A new player's weapons: the first one forged from a starting heavy ore, or for the top player all it can forge.</summary>
+    internal static List<string> FirstWeapons(HeadlessHost h, player_Data p) =>
+        Kind == PlayerKind.Top ? ForgeTop(h, p, new List<string>()) : new List<string> { Forge(h, 1011, 1016) };
+
+    /// <summary>What the player forges from a run's loot, and keeps.</summary>
+    internal static List<string> Spend(HeadlessHost h, player_Data p, List<string> held) =>
+        Kind == PlayerKind.Top ? ForgeTop(h, p, held) : ForgeBest(h, p, held);
+
+    /// <summary>The card the player confirms.</summary>
+    internal static int Card(cardManager map, player_ player) => Kind == PlayerKind.Middle ? 1 : ChooseCard(map, player);
 
     /// <summary>A new player past the tutorial in the town of a seeded headless host.</summary>
     internal static HeadlessHost NewPlayer(int seed, string dir, out player_Data p)
@@ -127,6 +182,25 @@ public static class BalanceRuns
         return all.OrderByDescending(PerCost).Take(6).ToList();
     }
 
+    /// <summary>
+    /// Forges the highest-tier ore held (any kind, the heavier kind first on a tie) with the highest common
+    /// material held, again and again while both last; keeps the six with the most power.
+    /// </summary>
+    internal static List<string> ForgeTop(HeadlessHost h, player_Data p, List<string> held)
+    {
+        var all = new List<string>(held);
+        for (var n = 0; n < 30; n++)
+        {
+            var ore = Enumerable.Range(1001, 15).OrderByDescending(ForgeRules.OreStrength).ThenByDescending(ForgeRules.OreKind).FirstOrDefault(id => p.mat[id - 1000] > 0);
+            var common = Enumerable.Range(0, 5).Select(t => 1020 - t).FirstOrDefault(id => p.mat[id - 1000] > 0);
+            if (ore == 0 || common == 0) break;
+            p.mat[ore - 1000]--;
+            p.mat[common - 1000]--;
+            all.Add(Forge(h, ore, common));
+        }
+        return all.OrderByDescending(w => float.Parse(w.Split('#')[4], CultureInfo.InvariantCulture)).Take(6).ToList();
+    }
+
     /// <summary>What a weapon deals per point of COST, the flat per-hit bonuses included: what a turn can spend.</summary>
     private static float PerCost(string record)
     {
@@ -156,7 +230,7 @@ public static class BalanceRuns
             else if (fighting) Fight(h, battle);
             else if (map.cango && !map.isResolving && !map.runOver)
             {
-                map.chooseSlot(_middleCard ? 1 : ChooseCard(map, player));
+                map.chooseSlot(Card(map, player));
                 h.Tap("Canvas/CardMap/ConfirmButton");
             }
             else h.RunFrames(6);
@@ -190,10 +264,6 @@ public static class BalanceRuns
     }
 
     private static int _idle;
-    // "max": all the actions left on each encounter; "1": one at a time
-    private static string _apPolicy = "max";
-    // always the middle card, as a player who only taps 確認 would
-    private static bool _middleCard;
 
     /// <summary>
     /// All the actions left on the first enemy of an encounter; then the usable slot that deals the most per COST,
@@ -203,7 +273,7 @@ public static class BalanceRuns
     {
         var myTurn = h.IsActive(View + "/Controls/EndTurn") && !b.turnEnded && !b.enemyIsDead;
         if (!myTurn) { h.RunFrames(6); return; }
-        if (_apPolicy == "max" && b.spQuest && !b.bossStageOn && b.curWave == 0)
+        if (b.spQuest && !b.bossStageOn && b.curWave == 0)
         {
             var left = (int)(b.Stage_slider_!.maxValue - b.Stage_slider_.value);
             for (var k = 0; k < 5 && b.usingAP < left; k++) h.Tap(View + "/Controls/APPlus");

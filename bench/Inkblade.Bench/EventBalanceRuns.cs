@@ -10,9 +10,10 @@ namespace Inkblade.Bench;
 
 /// <summary>
 /// Seeded headless event-stage runs, for the event balance figures:
-/// <c>dotnet run -c Release --project bench/Inkblade.Bench -- --event-balance FIRST_SEED COUNT STAGE [CHAPTERS_FIRST]</c>.
+/// <c>dotnet run -c Release --project bench/Inkblade.Bench -- --event-balance FIRST_SEED COUNT STAGE [CHAPTERS_FIRST] [sensible|middle|top]</c>.
 /// Each seed is one player: a new player's first forged weapon, then (optionally) the first chapters played as
-/// the chapter runs do, then one run of the event stage, taking the first affix offered each time.
+/// the chapter runs do, then one run of the event stage, taking the first affix offered each time. Only the
+/// players who won the chapters before it count.
 /// </summary>
 public static class EventBalanceRuns
 {
@@ -24,32 +25,35 @@ public static class EventBalanceRuns
         var count = int.Parse(args[2], CultureInfo.InvariantCulture);
         var stage = int.Parse(args[3], CultureInfo.InvariantCulture);
         var chaptersFirst = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 0;
+        BalanceRuns.Kind = BalanceRuns.ParseKind(args.Length > 5 ? args[5] : null);
         var wins = 0;
+        var reached = 0;
         for (var seed = first; seed < first + count; seed++)
-            if (PlayOne(seed, stage, chaptersFirst)) wins++;
-        Console.WriteLine($"stage {stage} after {chaptersFirst} chapters: {wins}/{count} won");
+        {
+            var won = PlayOne(seed, stage, chaptersFirst);
+            if (won == null) continue;
+            reached++;
+            if (won.Value) wins++;
+        }
+        Console.WriteLine($"{BalanceRuns.Kind.ToString().ToLowerInvariant()} stage {stage} after {chaptersFirst} chapters: {wins}/{reached} won");
     }
 
-    private static bool PlayOne(int seed, int stage, int chaptersFirst)
+    /// <summary>Whether the event stage was won; null when a chapter before it was lost.</summary>
+    private static bool? PlayOne(int seed, int stage, int chaptersFirst)
     {
         var dir = Path.Combine(Path.GetTempPath(), "inkblade-event-balance-" + seed.ToString(CultureInfo.InvariantCulture) + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
         try
         {
             using var h = BalanceRuns.NewPlayer(seed, dir, out var p);
-            var weapons = new List<string> { BalanceRuns.Forge(h, 1011, 1016) };
+            var weapons = BalanceRuns.FirstWeapons(h, p);
             for (var c = 1; c <= chaptersFirst; c++)
             {
-                BalanceRuns.Equip(p, weapons);
-                p.stage_id = 1000 + c;
-                p.hardness = 100;
-                h.LoadScene(GameScenes.Adventure);
-                h.RunSeconds(0.5);
-                if (!Play(h, eventRun: false)) return false;
+                if (!BalanceRuns.PlayChapter(h, p, weapons, c).won) return null;
                 BalanceRuns.ClaimPlainly(h.FindComponent<action_mag>(), p);
                 h.LoadScene(GameScenes.Town);
                 h.RunFrames(3);
-                weapons = BalanceRuns.ForgeBest(h, p, weapons);
+                weapons = BalanceRuns.Spend(h, p, weapons);
             }
             BalanceRuns.Equip(p, weapons);
             p.stage_id = stage;
@@ -90,7 +94,7 @@ public static class EventBalanceRuns
             else if (fighting) BalanceRuns.Fight(h, battle);
             else if (map.cango && !map.isResolving && !map.runOver)
             {
-                map.chooseSlot(BalanceRuns.ChooseCard(map, player));
+                map.chooseSlot(BalanceRuns.Card(map, player));
                 h.Tap("Canvas/CardMap/ConfirmButton");
             }
             else h.RunFrames(6);
