@@ -40,8 +40,9 @@ public sealed class NoticePanel : Component
         Open(SaveTitle, text);
     }
 
+    // the platform's reason is in the log; the player gets a sentence in the game's language
     private void ShowUrlFailed(string url, string reason) =>
-        Open(WebTitle, $"找不到可以開啟網頁的瀏覽器，請自行在瀏覽器輸入這個網址：\n{url}\n\n原因：{reason}");
+        Open(WebTitle, $"找不到可以開啟網頁的瀏覽器，請自行在瀏覽器輸入這個網址：\n{url}");
 
     private void Open(string heading, string text)
     {

@@ -103,7 +103,9 @@ public static class BattleScreen
         bm.bossStage_.Add(boss.gameObject);
         bm.Wave_text = Text(top, "WaveLabel", "WAVE 1/1", 32, 520, 80, 190, 48, TextAnchor.MiddleRight);
         bm.剩餘降臨_text = Text(top, "ActionsLeft", "剩餘 0 次行動。", 26, 16, 132, 300, 40, TextAnchor.MiddleLeft);
-        var slider = Bar(top, "StageSlider", Theme.Gold, 316, 146, 120, 14);
+        // a light track, so the stage's progress reads against the dark top of the battle
+        var slider = Bar(top, "StageSlider", Theme.Gold, 300, 140, 164, 24);
+        if (slider.GetComponent<Image>() is { } track) track.color = Color.Hex("#56657C");
         slider.wholeNumbers = true;
         slider.maxValue = EncounterRules.ActionsPerStage;
         slider.SetValueWithoutNotify(0);
@@ -141,16 +143,18 @@ public static class BattleScreen
         bm.weakness_Sword_icon = WeaknessBadge(weak, "Sword", "弱刀劍", 252);
         bm.weakness_HeavySword_icon = WeaknessBadge(weak, "HeavySword", "弱重兵", 308);
 
+        // the shield's number box carries its name, as the player's bar carries "HP"
         var shield = UiKit.Image(view, "EnemyShield", Color.White, view.Host.Resources.LoadSprite("Icon/shield"), corner: 10);
-        At(shield.transform, 24, 454, 80, 60);
+        At(shield.transform, 10, 454, 118, 60);
         bm.enemyshield_image = shield;
         bm.normalshield = view.Host.Resources.LoadSprite("Icon/shield");
         bm.breakingshield = view.Host.Resources.LoadSprite("Icon/shield_break");
-        var shieldText = UiKit.Text(shield.gameObject, "Text", "0", 30);
+        Text(shield.gameObject, "Caption", "護盾", 24, 8, 0, 52, 60, color: Color.Hex("#4FC3F7"));
+        var shieldText = Text(shield.gameObject, "Text", "0", 30, 58, 0, 56, 60);
         shieldText.bold = true;
         bm.enemy_Shield_text = shieldText;
 
-        var hp = Bar(view, "EnemyHP", Theme.Bad, 116, 460, 590, 48);
+        var hp = Bar(view, "EnemyHP", Theme.Bad, 136, 460, 570, 48);
         bm.enemyHP_bar = hp;
         bm.enemyHP_text = UiKit.Text(hp.gameObject, "Text", "0/0", 28);
 

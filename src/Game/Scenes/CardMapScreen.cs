@@ -36,6 +36,7 @@ public static class CardMapScreen
         BuildGrid(mapRoot, map);
         BuildControls(mapRoot, map, loot);
         BuildStageStrip(mapRoot);
+        BuildHitPoints(mapRoot);
         BuildResultPanel(mapRoot, map);
         BuildNextStagePanel(mapRoot, map);
         BuildLeavePanel(mapRoot, map);
@@ -196,6 +197,27 @@ public static class CardMapScreen
         var guard = mapRoot.AddComponent<MapTapGuard>();
         guard.cover = cover.gameObject;
         guard.battle = mapRoot.Parent?.FindChild(BattleScreen.ControllerName)?.GetComponent<battlemanager>();
+    }
+
+    /// <summary>The player's hit points, left of the previews: they carry over to the next card.</summary>
+    private static void BuildHitPoints(GameObject mapRoot)
+    {
+        var box = UiKit.Image(mapRoot, "PlayerHP", new Color(0, 0, 0, 0.35f), corner: 10);
+        box.transform.Place(0, 0, 88, 218, 156, 92);
+        UiKit.Text(box.gameObject, "Caption", "生命", 24, Theme.Good, TextAnchor.MiddleLeft).transform.Place(0, 0, 40, 22, 64, 34);
+        var hp = box.gameObject.AddComponent<MapHitPoints>();
+        hp.battle = mapRoot.Parent?.FindChild(BattleScreen.ControllerName)?.GetComponent<battlemanager>();
+        hp.text = UiKit.Text(box.gameObject, "Value", "", 26, Theme.Text, TextAnchor.MiddleRight);
+        hp.text.bestFit = true;
+        hp.text.transform.Place(1, 0, -52, 22, 96, 34);
+        hp.normalColor = Theme.Text;
+        hp.lowColor = Theme.Bad;
+        var bar = UiKit.Slider(box.gameObject, "Bar", 0, 1, false);
+        bar.interactable = false;
+        if (bar.GetComponent<Image>() is { } track) { track.raycastTarget = false; track.color = Color.Hex("#3C4A5E"); }
+        if (bar.fillImage != null) bar.fillImage.color = Theme.Good;
+        bar.transform.Place(0.5f, 0, 0, 64, 136, 18);
+        hp.bar = bar;
     }
 
     /// <summary>A hidden modal: a dimmer with a centred panel; returns the dimmer (the object to show) and the panel.</summary>

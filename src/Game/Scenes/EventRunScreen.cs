@@ -41,7 +41,12 @@ public static class EventRunScreen
         panel.transform.Place(1, 0, -84, 430, 152, 520);
         run.藍圖Panel = panel.gameObject;
         run.藍圖標題Text = UiKit.Text(panel.gameObject, "Title", "", 22, Theme.Gold, TextAnchor.UpperCenter);
-        run.藍圖標題Text.transform.Place(0.5f, 0, 0, 60, 136, 100);
+        run.藍圖標題Text.transform.Place(0.5f, 0, 0, 60, 128, 100);
+        run.藍圖標題Text.gameObject.SetActive(false);
+        var lines = panel.gameObject.AddComponent<TitleLines>();
+        lines.source = run.藍圖標題Text;
+        lines.first = OneLine(panel.gameObject, "TitleName", 24, 38);
+        lines.second = OneLine(panel.gameObject, "TitleSockets", 22, 80);
         UiKit.Image(panel.gameObject, "Rule", Theme.PanelEdge.WithAlpha(0.5f)).transform.Place(0.5f, 0, 0, 118, 120, 2);
         run.藍圖詞綴Text = UiKit.Text(panel.gameObject, "Affixes", "", 22, Theme.Text, TextAnchor.UpperCenter);
         run.藍圖詞綴Text.transform.Place(0.5f, 0, 0, 275, 136, 300);
@@ -51,6 +56,16 @@ public static class EventRunScreen
         var bag = UiKit.Button(map, "EventBagButton", "查看武器", run.探索查看武器, Theme.Button, 26);
         bag.transform.Place(0, 0, 585, 120, 210, 62);
         run.event_jianghu_BagButton = bag.gameObject;
+    }
+
+    /// <summary>A gold title line kept clear of the blueprint panel's edges, shrunk rather than wrapped.</summary>
+    private static Label OneLine(GameObject panel, string name, float size, float y)
+    {
+        var l = UiKit.Text(panel, name, "", size, Theme.Gold);
+        l.wrap = false;
+        l.bestFit = true;
+        l.transform.Place(0.5f, 0, 0, y, 128, 36);
+        return l;
     }
 
     private static void BuildOffer(GameObject root, event_jianghu_run run)

@@ -63,7 +63,19 @@ public static class TownEventPanels
         if (story == null || figure == null) return;
         figure.eventstage_button = TownWidgets.Button(story, "EventStageButton", "活動關卡", () => OpenEntry(host), 1, 0, -280, 28, 126, 44, Theme.ButtonAlt, 24);
         figure.eventshop_button = TownWidgets.Button(story, "EventShopButton", "活動商店", () => OpenShop(host), 1, 0, -148, 28, 126, 44, Theme.ButtonAlt, 24);
+        foreach (var b in new[] { figure.eventstage_button, figure.eventshop_button }) SayWhyWhileOff(b);
         figure.CheckEventButtons();
+    }
+
+    public const string EventButtonsClosed = "通關江湖異界的主線關卡後開放";
+
+    private static void SayWhyWhileOff(Button button)
+    {
+        var why = button.gameObject.AddComponent<DisabledReason>();
+        why.button = button;
+        why.caption = button.gameObject.FindChild("Text")?.GetComponent<Label>();
+        why.onColor = Theme.Text;
+        why.reason = EventButtonsClosed;
     }
 
     private static event_jianghu_entry BuildEntry(GameObject root, GameHost host)

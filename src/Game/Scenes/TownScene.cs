@@ -11,7 +11,6 @@ namespace Inkblade.Game.Scenes;
 /// </summary>
 public static class TownScene
 {
-    public const string DefaultWebsite = "https://example.com/inkblade";
     public static readonly float[] Difficulties = { 100, 150, 200 };
     public static readonly string[] DifficultyNames = { "普通", "困難", "地獄" };
 
@@ -200,6 +199,6 @@ public static class TownScene
         TownWidgets.Button(n, "BagButton", "武器背包", screen.OpenBag, 0, 0.5f, 215, 0, 130, 100, null, 28);
         TownWidgets.Button(n, "MatBagButton", "素材背包", screen.OpenMaterials, 0, 0.5f, 355, 0, 130, 100, null, 28);
         TownWidgets.Button(n, "CompanionButton", "夥伴", () => TownCompanionPanel.Open(n.Host), 0, 0.5f, 495, 0, 130, 100, null, 30);
-        TownWidgets.Button(n, "WebsiteButton", "官方網站", () => menu.goWebsite(screen.Website), 0, 0.5f, 635, 0, 130, 100, Theme.ButtonAlt, 28);
+        TownWidgets.Button(n, "WebsiteButton", "官方網站", screen.OpenWebsite, 0, 0.5f, 635, 0, 130, 100, Theme.ButtonAlt, 28);
     }
 }

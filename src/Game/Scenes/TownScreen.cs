@@ -34,7 +34,18 @@ public sealed class TownScreen : Component
 
     public const string EventGateClosed = "江湖異界之門尚未開啟";
 
-    public string Website => Host.Settings.TryGetValue("website", out var url) && url.Length > 0 ? url : TownScene.DefaultWebsite;
+    public const string WebsiteSetting = "website";
+    public const string NoWebsite = "官方網站尚未開放";
+
+    /// <summary>The official site's address when one is configured; null otherwise (a made-up address helps no one).</summary>
+    public string? Website => Host.Settings.TryGetValue(WebsiteSetting, out var url) && !string.IsNullOrWhiteSpace(url) ? url.Trim() : null;
+
+    /// <summary>The 官方網站 button: opens the site, or says there is none yet.</summary>
+    public void OpenWebsite()
+    {
+        if (Website is { } url) menu?.goWebsite(url);
+        else Say(NoWebsite);
+    }
 
     private player_Data? Data => player_Data.For(Host);
 
@@ -97,9 +108,15 @@ public sealed class TownScreen : Component
     public void OpenEventGate()
     {
         if (openEventGate != null) { openEventGate(); return; }
+        Say(EventGateClosed);
+    }
+
+    /// <summary>A passing message on the town's message line.</summary>
+    private void Say(string text)
+    {
         if (menu?.notice_text is not { } notice) return;
-        notice.text = EventGateClosed;
-        StartCoroutine(ClearLater(notice, EventGateClosed));
+        notice.text = text;
+        StartCoroutine(ClearLater(notice, text));
     }
 
     public const float NoticeSeconds = 3f;

@@ -5,20 +5,24 @@ using Inkblade.Game.Town;
 namespace Inkblade.Game.Scenes;
 
 /// <summary>
-/// The town as a place: a street three screens wide and a little taller than the screen, with the main page's
+/// The town as a place: a street three screens wide and hardly taller than the screen, with the main page's
 /// boards in the middle and the stations on either side. The camera rig pans it; a slider over the navigation
-/// shows and sets the rig's horizontal position.
+/// shows and sets the rig's horizontal position. The ground lies above the navigation, where the houses stand on it.
 /// </summary>
 public static class TownView
 {
     public const float Width = 2160;
-    public const float Height = 1520;
+    /// <summary>A screen and a little: the vertical play is less than the gap between the top bar and the first
+    /// board, so a drag never slides a board under the bars.</summary>
+    public const float Height = Transform.DesignHeight + 40;
     /// <summary>The rig's position is the town point shown at the screen's centre; these are its bounds.</summary>
     public static readonly RectF CameraBounds = new(Transform.DesignWidth / 2, Transform.DesignHeight / 2,
         Width - Transform.DesignWidth, Height - Transform.DesignHeight);
     /// <summary>The rig starts on the main page, in the middle of the street.</summary>
     public static readonly Vector2 Home = new(Width / 2, Transform.DesignHeight / 2);
     public const float TouchPan = 45f;
+    /// <summary>Where the ground begins (under the upper houses) and the middle of the lower road, above the camera bar.</summary>
+    public const float GroundTop = 614, RoadY = 1072;
 
     /// <summary>One station: its object name, caption, building colours and where it stands in the town.</summary>
     public readonly record struct Station(string Name, string Caption, string Wall, string Roof, float X, float Y, bool Gate = false);
@@ -44,15 +48,20 @@ public static class TownView
         // the ground takes raycasts so a press anywhere in the town starts a pan
         var sky = UiKit.Image(view, "Sky", Color.Hex("#2B3444"), raycast: true);
         sky.transform.Stretch();
+        // the ground starts at the feet of the upper row of houses and runs down behind the bars
         var street = UiKit.Image(view, "Street", Color.Hex("#3A3328"));
-        street.transform.Place(0.5f, 0, 0, 1380, Width, 280);
+        street.transform.Place(0.5f, 0, 0, (GroundTop + Height) / 2, Width, Height - GroundTop);
+        var backRoad = UiKit.Image(view, "BackRoad", Color.Hex("#4E4536"));
+        backRoad.transform.Place(0.5f, 0, 0, GroundTop + 36, Width, 56);
         var road = UiKit.Image(view, "Road", Color.Hex("#4E4536"));
-        road.transform.Place(0.5f, 0, 0, 1400, Width, 90);
+        road.transform.Place(0.5f, 0, 0, RoadY, Width, 64);
+        // lamps between the houses of the lower row, clear of their signs
         for (var i = 0; i < 18; i++)
         {
             var x = 60 + i * 120f;
+            if (Stations.Any(st => Math.Abs(st.X - x) < 150) || Math.Abs(x - Home.X) < Transform.DesignWidth / 2 + 20) continue;
             var lamp = UiKit.Image(view, "Lamp" + i, Color.Hex("#C9A45C").WithAlpha(0.5f), corner: 6);
-            lamp.transform.Place(0, 0, x, 1300, 12, 60);
+            lamp.transform.Place(0, 0, x, RoadY - 62, 12, 60);
         }
         return view;
     }

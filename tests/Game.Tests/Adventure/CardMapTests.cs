@@ -36,6 +36,23 @@ public class CardMapTests
         Assert.Equal(6, rig.Map.maxStage);
     }
 
+    [Theory]
+    // hit points left, maximum -> shown, red
+    [InlineData(140, 140, "140/140", false)]
+    [InlineData(26, 140, "26/140", true)]
+    [InlineData(42, 140, "42/140", false)]
+    public void The_map_shows_the_hit_points_the_player_carries_into_the_next_card(float cur, float max, string shown, bool red)
+    {
+        using var rig = Rig(StageTables.Json("", "", StageTables.Same("1003"), StageTables.Same("1102", "#Reward")));
+        rig.Player.maxHP = max;
+        rig.Player.curHP = cur;
+        rig.H.RunFrames(1);
+        var value = rig.H.Get<Label>("Canvas/CardMap/PlayerHP/Value");
+        Assert.Equal(shown, value.PlainText);
+        Assert.Equal(red, value.color == Inkblade.Game.Scenes.Theme.Bad);
+        Assert.Equal(cur / max, rig.H.Get<Slider>("Canvas/CardMap/PlayerHP/Bar").value, 3);
+    }
+
     [Fact]
     public void The_highlight_stops_at_both_ends()
     {

@@ -61,6 +61,10 @@ public class EventRunTests
         using var e = new EventRig(stage);
         Assert.Equal(picture, e.Run.本次武器Sprite);
         Assert.Equal(stageName + "　藍圖（0/" + sockets + " 孔）", e.H.LabelText(EventRig.Blueprint + "/Title"));
+        // shown on two lines of their own, so the bracket never breaks
+        e.H.RunFrames(1);
+        Assert.Equal((stageName, "藍圖（0/" + sockets + " 孔）"), (e.H.LabelText(EventRig.Blueprint + "/TitleName"), e.H.LabelText(EventRig.Blueprint + "/TitleSockets")));
+        Assert.False(e.H.Get<Label>(EventRig.Blueprint + "/TitleSockets").wrap);
         Assert.Equal("（尚未附魔）", e.H.LabelText(EventRig.Blueprint + "/Affixes"));
         Assert.Equal("點數 0", e.H.LabelText(EventRig.Blueprint + "/Points"));
         // the weapon view shows one frame per socket of the stage, no more

@@ -150,4 +150,27 @@ public class CompanionFigureTests
         figure.gameObject.SetActive(true);
         Assert.False(shop.interactable);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_main_page_event_buttons_look_off_while_closed_and_a_tap_says_why(int cleared)
+    {
+        using var t = new TownHarness(configure: p => p.eventClear = cleared);
+        t.H.RunFrames(1);
+        const string Stage = "Canvas/TownView/MainPage/Story/EventStageButton", Shop = "Canvas/TownView/MainPage/Story/EventShopButton";
+        var caption = t.H.Get<Label>(Stage + "/Text");
+        Assert.Equal(cleared > 0, t.H.Get<Button>(Stage).interactable);
+        Assert.Equal(cleared > 0, caption.color == Inkblade.Game.Scenes.Theme.Text);
+        t.Tap(Shop);
+        if (cleared > 0)
+        {
+            Assert.NotEqual(Inkblade.Game.Scenes.TownEventPanels.EventButtonsClosed, t.H.LabelText("Canvas/NoticeBar/Notice"));
+            return;
+        }
+        Assert.Equal(Inkblade.Game.Scenes.TownEventPanels.EventButtonsClosed, t.H.LabelText("Canvas/NoticeBar/Notice"));
+        Assert.False(t.H.IsActive("Canvas/EventShopPanel"));
+        t.H.RunSeconds(Inkblade.Game.Town.DisabledReason.NoticeSeconds + 0.1);
+        Assert.Equal("", t.H.LabelText("Canvas/NoticeBar/Notice"));
+    }
 }

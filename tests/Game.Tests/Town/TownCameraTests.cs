@@ -18,10 +18,28 @@ public class TownCameraTests
     // the rig away from every edge, and a screen point over open sky there
     private static Vector2 Ground(TownHarness t)
     {
-        t.Camera.rig!.position = new Vector2(600, 760);
+        t.Camera.rig!.position = new Vector2(600, TownView.CameraBounds.Y + TownView.CameraBounds.Height / 2);
         t.H.RunFrames(1);
         Assert.Equal(t.H.Find("Canvas/TownView/Sky"), t.Host.Ui.Raycast(new Vector2(460, 300)));
         return new Vector2(460, 300);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void However_far_the_town_is_dragged_down_the_boards_stay_clear_of_the_bars_and_the_street_stays_in_sight(float down)
+    {
+        using var t = new TownHarness();
+        t.Camera.rig!.position = new Vector2(TownView.Home.X, TownView.CameraBounds.Y + down * TownView.CameraBounds.Height);
+        t.H.RunFrames(1);
+        var top = t.H.Find("Canvas/TopBar").Transform.Rect;
+        var cameraBar = t.H.Find("Canvas/CameraBar").Transform.Rect;
+        Assert.True(t.H.Find("Canvas/TownView/MainPage/Offers").Transform.Rect.Y >= top.Bottom);
+        Assert.True(t.H.Find("Canvas/TownView/Road").Transform.Rect.Bottom <= cameraBar.Y);
+        // the houses of the lower row stand on the ground, not on sky
+        var street = t.H.Find("Canvas/TownView/Street").Transform.Rect;
+        var church = t.H.Find("Canvas/TownView/ChurchStation/Art").Transform.Rect;
+        Assert.True(street.Y <= church.Bottom && street.Bottom >= cameraBar.Y);
     }
 
     [Fact]

@@ -247,10 +247,21 @@ public class TownMenuTests
     }
 
     [Fact]
-    public void The_web_link_opens_in_the_browser()
+    public void The_web_link_opens_the_configured_site_in_the_browser()
+    {
+        using var t = new TownHarness();
+        t.Host.Settings[TownScreen.WebsiteSetting] = "https://inkblade.test/";
+        t.Tap("Canvas/Navigation/WebsiteButton");
+        Assert.Equal("https://inkblade.test/", t.Host.OpenedUrl);
+    }
+
+    [Fact]
+    public void Without_a_configured_site_the_web_link_opens_nothing_and_says_there_is_none_yet()
     {
         using var t = new TownHarness();
         t.Tap("Canvas/Navigation/WebsiteButton");
-        Assert.Equal(TownScene.DefaultWebsite, t.Host.OpenedUrl);
+        Assert.Null(t.Host.OpenedUrl);
+        Assert.Equal(TownScreen.NoWebsite, t.H.LabelText("Canvas/NoticeBar/Notice"));
+        Assert.False(t.H.IsActive("Canvas/" + SaveNotice.Name));
     }
 }
