@@ -16,16 +16,10 @@ public static class BattleScreen
     public const string ControllerName = "Battle";
     public const string ViewName = "View";
 
-    private static readonly string[] EnemyDebuffs = ["搏擊曝曬", "刀劍曝曬", "重兵曝曬", "內傷", "流血", "挫傷", "衰弱", "詛咒", "脆弱", "裂痕", "致盲"];
-    private static readonly string[] EnemyBuffs = ["壯碩", "反擊", "回春", "利刃", "搏擊抗性", "刀劍抗性", "重兵抗性", "解咒", "全抗性", "急速", "嗜血者", "因果逆轉"];
-    private static readonly string[] PlayerDebuffs = ["搏擊衰弱", "刀劍衰弱", "重兵衰弱", "內傷", "流血", "挫傷", "衰弱", "詛咒", "無力化", "極度疲勞", "致盲", "運動量不足"];
-    private static readonly string[] PlayerBuffs =
-    [
-        "壯碩", "反擊", "回春", "利刃", "連擊", "鷹眼", "尖銳", "解咒", "全抗性", "破甲", "連續穿刺", "製作人的餘裕",
-        "極限倒數I", "極限倒數II", "極限倒數III", "極限倒數IV", "極限倒數V",
-        "全知I", "全知II", "全知III", "全知IV", "全知V",
-        "全能I", "全能II", "全能III", "全能IV", "全能V",
-    ];
+    private static readonly string[] EnemyDebuffs = StatusTable.Titles(StatusTable.EnemyDebuffs);
+    private static readonly string[] EnemyBuffs = StatusTable.Titles(StatusTable.EnemyBuffs);
+    private static readonly string[] PlayerDebuffs = StatusTable.Titles(StatusTable.PlayerDebuffs);
+    private static readonly string[] PlayerBuffs = StatusTable.Titles(StatusTable.PlayerBuffs);
 
     private static readonly Color DebuffColor = Color.Hex("#8E2F3A");
     private static readonly Color BuffColor = Color.Hex("#2F6E4A");
