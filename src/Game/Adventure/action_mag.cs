@@ -283,20 +283,4 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
         Bless_amout.text = string.Join("\n", values.Select(x => x.ToString(CultureInfo.InvariantCulture)));
     }
 
-    /// <summary>Developer button: six of every material, then the panel.</summary>
-    public void manager_set_allrewardsget() => FillEveryMaterial(6, false);
-
-    /// <summary>Developer button: one of every material as a defeat, then the panel.</summary>
-    public void manager_set_gameoverrewardset() => FillEveryMaterial(1, true);
-
-    private void FillEveryMaterial(int amount, bool defeat)
-    {
-        Find();
-        var normal = lib?.normal_matlist.Count ?? 0;
-        var special = lib?.special_matlist.Count ?? 0;
-        for (var i = 1; i < normal; i++) getreward_(i, amount);
-        for (var i = 0; i < special; i++) getreward_(1000 + i, amount);
-        if (defeat) gameover_ = true;
-        spawn_reward();
-    }
 }

@@ -222,9 +222,6 @@ public partial class battlemanager : Component
         return _slotWeapon[slot];
     }
 
-    /// <summary>The '#'-fields of a slot's record (empty for none).</summary>
-    public string[] GetCachedWeaponS(int weaponslot_id) => SlotWeapon(weaponslot_id)?.Fields ?? Array.Empty<string>();
-
     /// <summary>Writes the stage, the action point selector, the actions left and the slider, in the battle and on the map.</summary>
     public void ShowStage()
     {
