@@ -89,8 +89,8 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
     private void Find()
     {
         pdata ??= player_Data.For(Host) ?? FindObjectOfType<player_Data>(true);
-        lib ??= FindObjectOfType<librarymanager_>(true);
-        battle ??= FindObjectOfType<battlemanager>(true);
+        lib ??= SceneContext.TablesFor(this);
+        battle ??= SceneContext.For<battlemanager>(this, activeOnly: false);
         player ??= FindObjectOfType<player_>(true);
     }
 
@@ -123,7 +123,7 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
     public void getreward_(int itemid, int amount)
     {
         if (itemid == RunPayout.EventScore && EventRun is { 活動中: true } run) amount *= run.每顆積分值();
-        FindObjectOfType<audiomanager>(true)?.playSfx(6);
+        SceneContext.AudioFor(this)?.playSfx(6);
         RunLoot.Add(getRewards_, getRewards_amount, itemid, amount);
         Debug.Info($"[獎勵] 獲得 {itemid.ToString(CultureInfo.InvariantCulture)} x{amount.ToString(CultureInfo.InvariantCulture)}");
     }

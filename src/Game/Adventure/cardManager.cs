@@ -108,9 +108,9 @@ public partial class cardManager : Component, IBattleMap
     {
         // 1
         pdata ??= player_Data.For(Host) ?? FindObjectOfType<player_Data>(true);
-        lib ??= FindObjectOfType<librarymanager_>(true);
+        lib ??= SceneContext.TablesFor(this);
         stageArray ??= lib?.marray ?? FindObjectOfType<mainStageArray>(true);
-        battle ??= FindObjectOfType<battlemanager>(true);
+        battle ??= SceneContext.For<battlemanager>(this, activeOnly: false);
         actionMag ??= FindObjectOfType<action_mag>(true);
         player ??= FindObjectOfType<player_>(true);
         if (pdata == null) Debug.Error("[卡牌] 找不到玩家資料，以預設關卡進行");

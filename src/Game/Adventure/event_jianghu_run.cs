@@ -88,7 +88,7 @@ public partial class event_jianghu_run : Component
             return;
         }
         if (pdata != null) pdata.hardness = 100;
-        var hub = FindObjectOfType<librarymanager_>(true);
+        var hub = SceneContext.TablesFor(this);
         if (hub == null) Debug.Warning("【江湖異界】重載資料失敗：找不到 librarymanager_");
         else
         {
@@ -391,7 +391,7 @@ public partial class event_jianghu_run : Component
         Debug.Info(string.Format(CultureInfo.InvariantCulture, "【江湖異界】戰鬥勝利 +{0} 點（累積 {1}）", n, runPoints));
         if (!elite && !boss) return;
         if (藍圖已滿()) 附魔卡轉點數();
-        else Invoke(nameof(Open附魔三選一), EliteBlessDelaySeconds);
+        else Invoke(Open附魔三選一, EliteBlessDelaySeconds);
     }
 
     public int 加點(int 基礎, int mode)
@@ -403,7 +403,7 @@ public partial class event_jianghu_run : Component
 
     private void PlaySfx13()
     {
-        結算音效mgr ??= FindObjectOfType<audiomanager>(true);
+        結算音效mgr ??= SceneContext.AudioFor(this);
         if (結算音效mgr != null && 結算音效mgr.ac.Length > 13 && 結算音效mgr.ac[13] != null) 結算音效mgr.playSfx(13);
     }
 }

@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Battle;
 
@@ -82,7 +83,7 @@ public class buff_container : Component
 
     private int SkillId()
     {
-        manager ??= FindObjectOfType<battlemanager>(true);
+        manager ??= SceneContext.For<battlemanager>(this, activeOnly: false);
         return manager?.equitCharacter_skillID ?? 0;
     }
 

@@ -40,6 +40,6 @@ public class TipsContainer : Component
         var pdata = player_Data.For(Host);
         if (pdata != null) pdata.actionPoint -= 1;
         panel?.SetActive(false);
-        FindObjectOfType<battlemanager>(true)?.BattlePanel_switch(false);
+        SceneContext.For<battlemanager>(this, activeOnly: false)?.BattlePanel_switch(false);
     }
 }

@@ -156,7 +156,7 @@ public partial class battlemanager : Component
         enemy_origin_position = enemyAnimObject?.Transform.AnchoredPosition ?? default;
         // 6
         enemylib ??= FindObjectOfType<enemylibrary>(true);
-        audioMag ??= FindObjectOfType<audiomanager>(true);
+        audioMag ??= SceneContext.AudioFor(this);
         cardMag ??= FindObjectOfType<IBattleMap>(true);
         tipsContainer ??= FindObjectOfType<TipsContainer>(true);
         P.curCost = P.maxCost;
@@ -166,9 +166,9 @@ public partial class battlemanager : Component
         // 9
         LoadBackgrounds();
         // 10
-        Invoke(nameof(checkCharacter), 0.05f);
-        Invoke(nameof(StartGame_checkSpecialWord), 0.15f);
-        Invoke(nameof(startGame_set_playerHP), 0.2f);
+        Invoke(checkCharacter, 0.05f);
+        Invoke(StartGame_checkSpecialWord, 0.15f);
+        Invoke(startGame_set_playerHP, 0.2f);
     }
 
     /// <summary>The working copy of the six equipped records; a slot that points at nothing holds "" (the stick).</summary>

@@ -29,6 +29,7 @@ public static class BattleScreen
         var host = root.Host;
         var controller = UiKit.Node(root, ControllerName);
         var bm = controller.AddComponent<battlemanager>();
+        SceneContext.Of(root)?.Add(bm);
         var view = UiKit.Node(controller, ViewName);
         bm.battlePanel.Add(view);
 
@@ -262,6 +263,7 @@ public static class BattleScreen
             At(frame.transform, x, y, 228, 160);
             var button = frame.gameObject.AddComponent<battleWeaponButton>();
             button.mybuttonID = i;
+            button.battle = bm;
             button.Button_image = frame;
             button.enable_sprite = frame.sprite;
             button.disable_sprite = frame.sprite;

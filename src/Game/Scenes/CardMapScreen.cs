@@ -32,6 +32,7 @@ public static class CardMapScreen
 
         var map = mapRoot.AddComponent<cardManager>();
         var loot = UiKit.Node(root, "RunLoot").AddComponent<action_mag>();
+        if (SceneContext.Of(root) is { } context) { context.Add(map); context.Add(loot); }
 
         BuildGrid(mapRoot, map);
         BuildControls(mapRoot, map, loot);

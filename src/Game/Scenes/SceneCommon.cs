@@ -27,6 +27,7 @@ public static class SceneCommon
         services.AddComponent<AudioSource>();
         var audio = services.AddComponent<audiomanager>();
         audio.ac = audiomanager.DefaultClips(host);
+        root.AddComponent<SceneContext>().audio = audio;
         services.AddComponent<fpsset>();
         return services.AddComponent<scmanager>();
     }
