@@ -91,7 +91,7 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
         pdata ??= player_Data.For(Host) ?? FindObjectOfType<player_Data>(true);
         lib ??= SceneContext.TablesFor(this);
         battle ??= SceneContext.For<battlemanager>(this, activeOnly: false);
-        player ??= FindObjectOfType<player_>(true);
+        player ??= SceneContext.For<player_>(this, activeOnly: false);
     }
 
     /// <summary>Adds diamonds won on the card map and shows them, with their bonus, in the battle's top bar.</summary>
@@ -108,7 +108,7 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
         Debug.Info(string.Format("extraplus 是：{0}和{1}，總共是{2}", battlemanager.Num(wingRate), battlemanager.Num(settleRate), b));
     }
 
-    private event_jianghu_run? EventRun => FindObjectOfType<event_jianghu_run>(true);
+    private event_jianghu_run? EventRun => SceneContext.For<event_jianghu_run>(this, activeOnly: false);
 
     /// <summary>The run's payout watched for; an event settlement waiting for its claim takes the doubled claim instead of the reward panel.</summary>
     bool IAdPayee.GrantAd(int purpose)

@@ -111,8 +111,8 @@ public partial class cardManager : Component, IBattleMap
         lib ??= SceneContext.TablesFor(this);
         stageArray ??= lib?.marray ?? FindObjectOfType<mainStageArray>(true);
         battle ??= SceneContext.For<battlemanager>(this, activeOnly: false);
-        actionMag ??= FindObjectOfType<action_mag>(true);
-        player ??= FindObjectOfType<player_>(true);
+        actionMag ??= SceneContext.For<action_mag>(this, activeOnly: false);
+        player ??= SceneContext.For<player_>(this, activeOnly: false);
         if (pdata == null) Debug.Error("[卡牌] 找不到玩家資料，以預設關卡進行");
         if (stageArray == null) Debug.Error("[卡牌] 找不到關卡表");
         defaultStoryID = pdata?.stage_id ?? defaultStoryID;

@@ -310,7 +310,7 @@ public partial class event_jianghu_run : Component
 
     private void AdvanceMap()
     {
-        var map = FindObjectOfType<cardManager>(true);
+        var map = SceneContext.For<cardManager>(this, activeOnly: false);
         if (map != null) map.goNextWave();
         else Debug.Error("【江湖異界】找不到 cardManager，無法前進");
     }

@@ -33,7 +33,7 @@ public class buff_container : Component
     /// <summary>Builds the player's list and shows it.</summary>
     public void showbuff_panel()
     {
-        player = FindObjectOfType<player_>(true);
+        player = SceneContext.For<player_>(this, activeOnly: false);
         showing = Showing.Player;
         Rebuild(reset: true);
         buff_panel?.SetActive(true);
@@ -42,7 +42,7 @@ public class buff_container : Component
     /// <summary>Builds the enemy's list and shows it.</summary>
     public void showenemybuff_panel()
     {
-        enemy = FindObjectOfType<enemy_>(true);
+        enemy = SceneContext.For<enemy_>(this, activeOnly: false);
         showing = Showing.Enemy;
         Rebuild(reset: true);
         buff_panel?.SetActive(true);

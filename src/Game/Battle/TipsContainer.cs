@@ -13,7 +13,7 @@ public class TipsContainer : Component
     public void gameOver()
     {
         Debug.Info("[戰鬥] 戰敗");
-        var mag = FindObjectOfType<IRunLoot>(true);
+        var mag = SceneContext.For<IRunLoot>(this, activeOnly: false);
         if (mag != null)
         {
             mag.gameover_ = true;

@@ -118,8 +118,8 @@ public partial class battlemanager : Component
     /// <summary>Called after the last enemy of an encounter, with the card map's advance (a hook for runs without a card map).</summary>
     public event Action? encounterHandedOver;
 
-    private player_ P => player__ ??= FindObjectOfType<player_>(true) ?? gameObject.AddComponent<player_>();
-    private enemy_ E => enemy__ ??= FindObjectOfType<enemy_>(true) ?? gameObject.AddComponent<enemy_>();
+    private player_ P => player__ ??= SceneContext.For<player_>(this, activeOnly: false) ?? gameObject.AddComponent<player_>();
+    private enemy_ E => enemy__ ??= SceneContext.For<enemy_>(this, activeOnly: false) ?? gameObject.AddComponent<enemy_>();
     private IRandomSource Rng => Host.Random;
 
     /// <summary>Numbers in texts: shortest invariant form, whole values without decimals.</summary>
@@ -137,7 +137,7 @@ public partial class battlemanager : Component
         // the school sets its flag for one challenge; reading it here uses it up, so a later battle is not a school battle
         event_school = pdata?.school_event ?? false;
         if (pdata != null) pdata.school_event = false;
-        actionMag ??= FindObjectOfType<IRunLoot>(true);
+        actionMag ??= SceneContext.For<IRunLoot>(this, activeOnly: false);
         if (actionMag != null) actionMag.gameover_ = false;
         if (buffPanel_text != null) buffPanel_text.text = "";
         // 2
@@ -149,16 +149,16 @@ public partial class battlemanager : Component
         // 3
         if (spQuest) { normalstage_enable(true); bossstage_enable(false); }
         // 4
-        action ??= FindObjectOfType<crc_action_lib>(true);
+        action ??= SceneContext.Table(this, t => t.crclib);
         BuildWorkingCopy();
         checkWord();
         // 5
         enemy_origin_position = enemyAnimObject?.Transform.AnchoredPosition ?? default;
         // 6
-        enemylib ??= FindObjectOfType<enemylibrary>(true);
+        enemylib ??= SceneContext.Table(this, t => t.elib);
         audioMag ??= SceneContext.AudioFor(this);
-        cardMag ??= FindObjectOfType<IBattleMap>(true);
-        tipsContainer ??= FindObjectOfType<TipsContainer>(true);
+        cardMag ??= SceneContext.For<IBattleMap>(this, activeOnly: false);
+        tipsContainer ??= SceneContext.For<TipsContainer>(this, activeOnly: false);
         P.curCost = P.maxCost;
         // 8
         stage_hardness = EncounterRules.Hardness(pdata?.hardness ?? 0);

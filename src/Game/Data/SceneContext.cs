@@ -9,7 +9,7 @@ namespace Inkblade.Game.Data;
 /// </summary>
 public sealed class SceneContext : Component
 {
-    private readonly Dictionary<Type, Component> _controllers = new();
+    private readonly Dictionary<Type, object> _controllers = new();
 
     /// <summary>The player state: kept across loads, one per host.</summary>
     public player_Data? player => player_Data.For(Host);
@@ -22,15 +22,18 @@ public sealed class SceneContext : Component
     /// <summary>The host's one random source.</summary>
     public IRandomSource random => Host.Random;
 
-    /// <summary>Registers one of the scene's controllers (the battle, the card map, the town hub) under its type.</summary>
-    public void Add<T>(T controller) where T : Component => _controllers[typeof(T)] = controller;
+    /// <summary>
+    /// Registers one of the scene's controllers (the battle, the card map, the town hub) under a type: its own, or
+    /// the interface a lower folder asks for it by (the battle asks for its map and loot so).
+    /// </summary>
+    public void Add<T>(T controller) where T : class => _controllers[typeof(T)] = controller;
 
-    /// <summary>The registered controller of type T while it exists (active or not); null when the scene has none.</summary>
-    public T? Get<T>() where T : Component =>
-        _controllers.TryGetValue(typeof(T), out var c) && c is T t && !c.IsDestroyed ? t : null;
+    /// <summary>The controller registered under T while it exists (active or not); null when the scene has none.</summary>
+    public T? Get<T>() where T : class =>
+        _controllers.TryGetValue(typeof(T), out var c) && c is T t && !(c is Component { IsDestroyed: true }) ? t : null;
 
-    /// <summary>The registered controller of type T while its object is active, as a player could use it; null otherwise.</summary>
-    public T? Active<T>() where T : Component => Get<T>() is { } t && t.gameObject.ActiveInHierarchy ? t : null;
+    /// <summary>The controller registered under T while its object is active, as a player could use it; null otherwise.</summary>
+    public T? Active<T>() where T : class => Get<T>() is { } t && (t is not Component c || c.gameObject.ActiveInHierarchy) ? t : null;
 
     /// <summary>The context of the scene an object belongs to; null for an object built outside a scene layout.</summary>
     public static SceneContext? Of(GameObject o)
@@ -47,7 +50,7 @@ public sealed class SceneContext : Component
     /// A component's controller of type T: the one its scene registered (active only when asked); a component built
     /// outside a scene layout, as a bare test rig builds it, falls back to the first in the tree.
     /// </summary>
-    public static T? For<T>(Component c, bool activeOnly) where T : Component =>
+    public static T? For<T>(Component c, bool activeOnly) where T : class =>
         Of(c) is { } ctx ? (activeOnly ? ctx.Active<T>() : ctx.Get<T>()) : c.FindObjectOfType<T>(!activeOnly);
 
     /// <summary>A component's sound player: its scene's, or outside a scene layout the first in the tree.</summary>
@@ -55,4 +58,8 @@ public sealed class SceneContext : Component
 
     /// <summary>A component's table hub: its scene's, or outside a scene layout the first in the tree.</summary>
     public static librarymanager_? TablesFor(Component c) => Of(c)?.tables ?? c.FindObjectOfType<librarymanager_>(true);
+
+    /// <summary>One table of a component's scene (picked from its hub), or outside a scene layout the first in the tree.</summary>
+    public static T? Table<T>(Component c, Func<librarymanager_, T?> pick) where T : Component =>
+        Of(c)?.tables is { } hub && pick(hub) is { } table ? table : c.FindObjectOfType<T>(true);
 }

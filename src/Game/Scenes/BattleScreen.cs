@@ -29,7 +29,12 @@ public static class BattleScreen
         var host = root.Host;
         var controller = UiKit.Node(root, ControllerName);
         var bm = controller.AddComponent<battlemanager>();
-        SceneContext.Of(root)?.Add(bm);
+        if (SceneContext.Of(root) is { } context)
+        {
+            context.Add(bm);
+            // the battle's popups and drop effects are reused from the scene's pool
+            context.pool = controller.AddComponent<simple_pool>();
+        }
         var view = UiKit.Node(controller, ViewName);
         bm.battlePanel.Add(view);
 
@@ -117,6 +122,7 @@ public static class BattleScreen
         var enemyObj = view.Host.CreateObject("Enemy", view);
         At(enemyObj.Transform, 190, 176, 340, 276);
         var enemy = enemyObj.AddComponent<enemy_>();
+        SceneContext.Of(enemyObj)?.Add(enemy);
         var pic = UiKit.Image(enemyObj, "Picture", Color.White);
         pic.preserveAspect = true;
         pic.transform.Stretch();
@@ -201,6 +207,7 @@ public static class BattleScreen
         var playerObj = view.Host.CreateObject("Player", view);
         At(playerObj.Transform, 0, 612, 720, 236);
         var player = playerObj.AddComponent<player_>();
+        SceneContext.Of(playerObj)?.Add(player);
         player.basicHP = 100;
         player.maxCost = 10;
         player.criticalrate = 10;
@@ -351,6 +358,7 @@ public static class BattleScreen
     {
         var result = UiKit.Node(controller, "Result");
         var tips = result.AddComponent<TipsContainer>();
+        SceneContext.Of(result)?.Add(tips);
         UiKit.Dimmer(result, "Dim");
         var panel = UiKit.Panel(result, "Panel");
         panel.transform.Place(0.5f, 0.5f, 0, 0, 560, 340);
@@ -501,6 +509,7 @@ public static class BattleScreen
         var anchor = UiKit.Node(fx, "Target");
         anchor.Transform.Place(0, 0, 360, 300, 10, 10);
         var hit = fx.AddComponent<parabol_button_effect>();
+        SceneContext.Of(fx)?.Add(hit);
         hit.targetPosition = anchor;
         hit.parent_t = fx.Transform;
         hit.shockwave = Flash(fx, "Shockwave", new Color(1, 1, 1, 0.55f), 150, 150, 75, AnimationState.Scale(0.3f, 1.6f));

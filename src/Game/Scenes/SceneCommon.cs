@@ -27,9 +27,12 @@ public static class SceneCommon
         services.AddComponent<AudioSource>();
         var audio = services.AddComponent<audiomanager>();
         audio.ac = audiomanager.DefaultClips(host);
-        root.AddComponent<SceneContext>().audio = audio;
+        var context = root.AddComponent<SceneContext>();
+        context.audio = audio;
         services.AddComponent<fpsset>();
-        return services.AddComponent<scmanager>();
+        var loader = services.AddComponent<scmanager>();
+        context.Add(loader);
+        return loader;
     }
 
     /// <summary>Puts the loading page and the tap effect on top of everything the scene built.</summary>
