@@ -113,6 +113,25 @@ public class LifecycleAndRoutineTests
     }
 
     [Fact]
+    public void Delayed_delegates_share_the_time_then_insertion_order_with_calls_by_name()
+    {
+        using var h = new HeadlessHost();
+        var r = h.Host.CreateObject("o").AddComponent<Recorder>();
+        h.RunFrames(1);
+        r.Calls.Clear();
+        r.Invoke(r.Pong, 0.5f);
+        r.Invoke("Ping", 0.5f);
+        r.Invoke(r.Ping, 0.25f);
+        r.Invoke(r.Pong, 0.1f).Cancel();
+        r.Invoke(r.Ping, 0.75f);
+        r.CancelInvoke(nameof(Recorder.Ping));
+        r.Invoke(r.Ping, 0.5f);
+        r.Invoke(r.Ping, 0.25f);
+        h.RunSeconds(1);
+        Assert.Equal(new[] { "Ping@16", "Pong@31", "Ping@31" }, r.Calls.Where(c => !c.StartsWith("Update", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Scene_loads_take_a_few_frames_and_keep_objects_marked_to_survive()
     {
         using var h = new HeadlessHost();

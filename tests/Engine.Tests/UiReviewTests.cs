@@ -85,6 +85,23 @@ public class UiReviewTests
     }
 
     [Fact]
+    public void A_state_calls_its_end_once_when_it_finishes_before_the_next_state_plays()
+    {
+        using var h = new HeadlessHost();
+        var o = h.Host.CreateObject("fx");
+        var anim = o.AddComponent<Animator>();
+        var log = new List<string>();
+        anim.AddState(new AnimationState { Name = "burst", DurationSeconds = 0.5f, Next = "idle", Ended = g => log.Add(g.Name + " ended, playing " + anim.CurrentState) });
+        anim.AddState(new AnimationState { Name = "idle", Loop = true, Ended = _ => log.Add("a loop never ends") });
+        anim.Play("burst");
+        h.RunSeconds(0.45);
+        Assert.Empty(log);
+        h.RunSeconds(1);
+        Assert.Equal(new[] { "fx ended, playing " }, log);
+        Assert.Equal("idle", anim.CurrentState);
+    }
+
+    [Fact]
     public void A_button_hidden_by_its_own_press_does_not_pass_the_click_to_the_panel_behind()
     {
         using var h = new HeadlessHost();

@@ -160,6 +160,17 @@ public abstract class Component
         return Host.Scheduler.Schedule(this, methodName, delaySeconds, () => method.Invoke(this, null));
     }
 
+    /// <summary>
+    /// Calls the delegate after a delay in seconds, in time order and then in the order added, like a call by name;
+    /// dropped while this component is destroyed or inactive. Cancel it through the returned call, or by the
+    /// delegate's method name.
+    /// </summary>
+    public ScheduledCall Invoke(Action call, float delaySeconds)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        return Host.Scheduler.Schedule(this, call.Method.Name, delaySeconds, call);
+    }
+
     /// <summary>Cancels every pending delayed call of this component to the named method.</summary>
     public void CancelInvoke(string methodName) => Host.Scheduler.Cancel(this, methodName);
     /// <summary>Cancels every pending delayed call of this component.</summary>

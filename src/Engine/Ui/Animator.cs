@@ -9,12 +9,12 @@ public sealed class AnimationState
     public required string Name { get; init; }
     /// <summary>Length of one pass in seconds at speed 1; 0 or less jumps straight to the end.</summary>
     public float DurationSeconds { get; init; } = 0.3f;
-    /// <summary>When true the state repeats forever and never ends, so it raises no end event and has no next state.</summary>
+    /// <summary>When true the state repeats forever and never ends, so it never calls its end and has no next state.</summary>
     public bool Loop { get; init; }
     /// <summary>Applies the state at normalised time 0..1 to the object.</summary>
     public Action<GameObject, float>? Apply { get; init; }
-    /// <summary>A method of a component on the same object, called by name when the state ends.</summary>
-    public string? EndEvent { get; init; }
+    /// <summary>Called with the object when the state ends (before any next state).</summary>
+    public Action<GameObject>? Ended { get; init; }
     /// <summary>The state to go to when this one ends (none: stay).</summary>
     public string? Next { get; init; }
 
@@ -89,7 +89,7 @@ public sealed class Animator : Component
         else Debug.Warning($"animator on {gameObject.Path} has no trigger {trigger}");
     }
 
-    /// <summary>Advances the current state by the frame step times speed; at its end calls the end event, then plays the next state.</summary>
+    /// <summary>Advances the current state by the frame step times speed; at its end calls <see cref="AnimationState.Ended"/>, then plays the next state.</summary>
     protected override void Update()
     {
         if (CurrentState == null || !_states.TryGetValue(CurrentState, out var s)) return;
@@ -99,19 +99,7 @@ public sealed class Animator : Component
         s.Apply?.Invoke(gameObject, Math.Min(1f, t));
         if (t < 1f) return;
         CurrentState = null;
-        if (s.EndEvent != null) SendEvent(s.EndEvent);
+        s.Ended?.Invoke(gameObject);
         if (s.Next != null && gameObject.ActiveInHierarchy) Play(s.Next);
-    }
-
-    private void SendEvent(string method)
-    {
-        foreach (var c in gameObject.Components.ToArray())
-        {
-            var m = c.GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-            if (m == null) continue;
-            m.Invoke(c, null);
-            return;
-        }
-        Debug.Warning($"animation event {method} found no receiver on {gameObject.Path}");
     }
 }

@@ -236,7 +236,7 @@ public partial class action_mag
     private IEnumerator<Wait> LoadAfterDelay(int scid)
     {
         yield return Wait.Seconds(ReturnDelaySeconds);
-        var sc = FindObjectOfType<scmanager>(true);
+        var sc = SceneContext.For<scmanager>(this, activeOnly: false);
         if (sc != null) sc.goScene(scid);
         else Host.Scenes.LoadSceneAsync(scid);
     }

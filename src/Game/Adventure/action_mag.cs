@@ -91,9 +91,9 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
     private void Find()
     {
         pdata ??= player_Data.For(Host) ?? FindObjectOfType<player_Data>(true);
-        lib ??= FindObjectOfType<librarymanager_>(true);
-        battle ??= FindObjectOfType<battlemanager>(true);
-        player ??= FindObjectOfType<player_>(true);
+        lib ??= SceneContext.TablesFor(this);
+        battle ??= SceneContext.For<battlemanager>(this, activeOnly: false);
+        player ??= SceneContext.For<player_>(this, activeOnly: false);
     }
 
     /// <summary>Adds diamonds won on the card map and shows them, with their bonus, in the battle's top bar.</summary>
@@ -110,7 +110,7 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
         Debug.Info(string.Format("extraplus 是：{0}和{1}，總共是{2}", battlemanager.Num(wingRate), battlemanager.Num(settleRate), b));
     }
 
-    private event_jianghu_run? EventRun => FindObjectOfType<event_jianghu_run>(true);
+    private event_jianghu_run? EventRun => SceneContext.For<event_jianghu_run>(this, activeOnly: false);
 
     /// <summary>The run's payout watched for; an event settlement waiting for its claim takes the doubled claim instead of the reward panel.</summary>
     bool IAdPayee.GrantAd(int purpose)
@@ -125,7 +125,7 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
     public void getreward_(int itemid, int amount)
     {
         if (itemid == RunPayout.EventScore && EventRun is { 活動中: true } run) amount *= run.每顆積分值();
-        FindObjectOfType<audiomanager>(true)?.playSfx(6);
+        SceneContext.AudioFor(this)?.playSfx(6);
         RunLoot.Add(getRewards_, getRewards_amount, itemid, amount);
         Debug.Info($"[獎勵] 獲得 {itemid.ToString(CultureInfo.InvariantCulture)} x{amount.ToString(CultureInfo.InvariantCulture)}");
     }
@@ -311,20 +311,4 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
         Bless_amout.text = string.Join("\n", values.Select(x => x.ToString(CultureInfo.InvariantCulture)));
     }
 
-    /// <summary>Developer button: six of every material, then the panel.</summary>
-    public void manager_set_allrewardsget() => FillEveryMaterial(6, false);
-
-    /// <summary>Developer button: one of every material as a defeat, then the panel.</summary>
-    public void manager_set_gameoverrewardset() => FillEveryMaterial(1, true);
-
-    private void FillEveryMaterial(int amount, bool defeat)
-    {
-        Find();
-        var normal = lib?.normal_matlist.Count ?? 0;
-        var special = lib?.special_matlist.Count ?? 0;
-        for (var i = 1; i < normal; i++) getreward_(i, amount);
-        for (var i = 0; i < special; i++) getreward_(1000 + i, amount);
-        if (defeat) gameover_ = true;
-        spawn_reward();
-    }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Adventure;
 
@@ -13,7 +14,7 @@ public partial class cardManager
     /// <summary>A confirmed card is being resolved and the map waits for its advance.</summary>
     public bool isResolving => _resolving;
 
-    private event_jianghu_run? EventRun => FindObjectOfType<event_jianghu_run>(true);
+    private event_jianghu_run? EventRun => SceneContext.For<event_jianghu_run>(this, activeOnly: false);
 
     private bool EventRunActive([NotNullWhen(true)] out event_jianghu_run? run)
     {
@@ -69,7 +70,7 @@ public partial class cardManager
         if (ev.Contains("Story", StringComparison.Ordinal))
         {
             getthingnPanel?.SetActive(false);
-            var dialogue = FindObjectOfType<dialogueController>(true);
+            var dialogue = SceneContext.For<dialogueController>(this, activeOnly: false);
             if (dialogue == null)
             {
                 Debug.Error("[卡牌] 場景中沒有劇情對話，略過劇情：" + ev);
@@ -188,9 +189,9 @@ public partial class cardManager
         if (last == null || !StoryScript.TryParseEvent(last, out var file, out var section)) return;
         if (!int.TryParse(section, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return;
         var next = (n + 1).ToString(CultureInfo.InvariantCulture);
-        var lib = FindObjectOfType<dialoguestory_library>(true);
+        var lib = SceneContext.For<dialoguestory_library>(this, activeOnly: false);
         if (lib == null || !lib.setStory(file) || lib.section(StoryScript.SectionIndex(next)).Length == 0) return;
-        FindObjectOfType<dialogueController>(true)?.SetStory("#Story=" + file + "_" + next);
+        SceneContext.For<dialogueController>(this, activeOnly: false)?.SetStory("#Story=" + file + "_" + next);
     }
 
     /// <summary>The run ended by winning the boss stage of its last stage.</summary>

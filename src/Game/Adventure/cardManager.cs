@@ -108,11 +108,11 @@ public partial class cardManager : Component, IBattleMap
     {
         // the player state, the stage's wave table and the scene's battle and loot; a run starts over from its first wave
         pdata ??= player_Data.For(Host) ?? FindObjectOfType<player_Data>(true);
-        lib ??= FindObjectOfType<librarymanager_>(true);
+        lib ??= SceneContext.TablesFor(this);
         stageArray ??= lib?.marray ?? FindObjectOfType<mainStageArray>(true);
-        battle ??= FindObjectOfType<battlemanager>(true);
-        actionMag ??= FindObjectOfType<action_mag>(true);
-        player ??= FindObjectOfType<player_>(true);
+        battle ??= SceneContext.For<battlemanager>(this, activeOnly: false);
+        actionMag ??= SceneContext.For<action_mag>(this, activeOnly: false);
+        player ??= SceneContext.For<player_>(this, activeOnly: false);
         if (pdata == null) Debug.Error("[卡牌] 找不到玩家資料，以預設關卡進行");
         if (stageArray == null) Debug.Error("[卡牌] 找不到關卡表");
         defaultStoryID = pdata?.stage_id ?? defaultStoryID;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Adventure;
 
@@ -55,7 +56,7 @@ public class card_ : Component, IPointerClickHandler
     public void OnPointerClick(PointerEventData e)
     {
         if (gridIndex < 0 || gridIndex >= cardManager.Columns) return;
-        FindObjectOfType<cardManager>()?.chooseSlot(gridIndex);
+        SceneContext.For<cardManager>(this, activeOnly: true)?.chooseSlot(gridIndex);
     }
 
     public void chosenCard()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Adventure;
 
@@ -44,7 +45,7 @@ public class dialogueController : Component
         for (var i = 0; i < a.Length; i++) a[i] ??= "";
     }
 
-    private dialoguestory_library? Library => dialogue_lib ??= FindObjectOfType<dialoguestory_library>(true);
+    private dialoguestory_library? Library => dialogue_lib ??= SceneContext.For<dialoguestory_library>(this, activeOnly: false);
 
     /// <summary>Opens the story of a wave's event text "#Story=file_section".</summary>
     public void SetStory(string id)
@@ -143,7 +144,7 @@ public class dialogueController : Component
 
     private void AdvanceMap()
     {
-        var map = FindObjectOfType<cardManager>(true);
+        var map = SceneContext.For<cardManager>(this, activeOnly: false);
         if (map == null) Debug.Error("[劇情] 場景中沒有卡牌地圖，無法前進");
         else map.goNextWave();
     }

@@ -89,7 +89,7 @@ public partial class event_jianghu_run : Component
         }
         // fought at 100 for this run only: the player's own choice is what stays and is saved
         if (pdata != null) pdata.runHardness = 100;
-        var hub = FindObjectOfType<librarymanager_>(true);
+        var hub = SceneContext.TablesFor(this);
         if (hub == null) Debug.Warning("【江湖異界】重載資料失敗：找不到 librarymanager_");
         else
         {
@@ -311,7 +311,7 @@ public partial class event_jianghu_run : Component
 
     private void AdvanceMap()
     {
-        var map = FindObjectOfType<cardManager>(true);
+        var map = SceneContext.For<cardManager>(this, activeOnly: false);
         if (map != null) map.goNextWave();
         else Debug.Error("【江湖異界】找不到 cardManager，無法前進");
     }
@@ -392,7 +392,7 @@ public partial class event_jianghu_run : Component
         Debug.Info(string.Format(CultureInfo.InvariantCulture, "【江湖異界】戰鬥勝利 +{0} 點（累積 {1}）", n, runPoints));
         if (!elite && !boss) return;
         if (藍圖已滿()) 附魔卡轉點數();
-        else Invoke(nameof(Open附魔三選一), EliteBlessDelaySeconds);
+        else Invoke(Open附魔三選一, EliteBlessDelaySeconds);
     }
 
     public int 加點(int 基礎, int mode)
@@ -404,7 +404,7 @@ public partial class event_jianghu_run : Component
 
     private void PlaySfx13()
     {
-        結算音效mgr ??= FindObjectOfType<audiomanager>(true);
+        結算音效mgr ??= SceneContext.AudioFor(this);
         if (結算音效mgr != null && 結算音效mgr.ac.Length > 13 && 結算音效mgr.ac[13] != null) 結算音效mgr.playSfx(13);
     }
 }

@@ -173,12 +173,12 @@ public partial class school_class_lesson_system : Component
     public void ShowPoints()
     {
         if (pdata == null) return;
-        if (FindObjectOfType<menuController>(true) is { fairywings_T: { } t }) t.text = N(pdata.magic_lesson_point);
+        if (SceneContext.For<menuController>(this, activeOnly: false) is { fairywings_T: { } t }) t.text = N(pdata.magic_lesson_point);
     }
 
     /// <summary>Gives the currency label back to the diamonds when the school closes.</summary>
     public void LeaveSchool()
     {
-        FindObjectOfType<menuController>(true)?.renew_orb_UI();
+        SceneContext.For<menuController>(this, activeOnly: false)?.renew_orb_UI();
     }
 }

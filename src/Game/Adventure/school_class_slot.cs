@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Adventure;
 
@@ -12,5 +13,5 @@ public sealed class school_class_slot : Component
     public Label? upgradecost;
     public Button? learnbutton;
 
-    public void upgrade() => FindObjectOfType<school_class_lesson_system>(true)?.upgrade_(buttonid);
+    public void upgrade() => SceneContext.For<school_class_lesson_system>(this, activeOnly: false)?.upgrade_(buttonid);
 }

@@ -22,8 +22,8 @@ public class BattleWithoutCardMap : Component
 
     protected override void Start()
     {
-        if (FindObjectOfType<IBattleMap>(true) != null) { enabled = false; return; }
-        battle = FindObjectOfType<battlemanager>(true);
+        if (SceneContext.For<IBattleMap>(this, activeOnly: false) != null) { enabled = false; return; }
+        battle = SceneContext.For<battlemanager>(this, activeOnly: false);
         if (battle == null) return;
         ReadStage();
         battle.encounterHandedOver += OnEncounterOver;
@@ -48,7 +48,7 @@ public class BattleWithoutCardMap : Component
     private void ReadStage()
     {
         var pdata = player_Data.For(Host);
-        var stages = FindObjectOfType<mainStageArray>(true);
+        var stages = SceneContext.Table(this, t => t.marray);
         if (pdata == null || stages == null) return;
         stages.readStageCard(pdata.stage_id);
         var rows = stages.mys1001List;

@@ -77,16 +77,4 @@ public class parabol_button_effect : Component
         }
         return kind switch { 0 => punch, 1 => swordslash, 2 => hardhit, _ => null };
     }
-
-    /// <summary>An arc from start to end, lifted by height at its middle.</summary>
-    public static Vector2 Parabola(Vector2 start, Vector2 end, float height, float t)
-    {
-        var c = Math.Clamp(t, 0, 1);
-        var u = 2 * t - 1;
-        var k = 1 - u * u;
-        var b = height;
-        if (MathF.Abs(start.Y - end.Y) < 0.1f) b += MathF.Abs(start.Y - end.Y) * 0.5f;
-        var p = start + (end - start) * c;
-        return new Vector2(p.X, p.Y + k * b);
-    }
 }

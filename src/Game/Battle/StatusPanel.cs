@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Battle;
 
@@ -32,7 +33,7 @@ public class buff_container : Component
     /// <summary>Builds the player's list and shows it.</summary>
     public void showbuff_panel()
     {
-        player = FindObjectOfType<player_>(true);
+        player = SceneContext.For<player_>(this, activeOnly: false);
         showing = Showing.Player;
         Rebuild(reset: true);
         buff_panel?.SetActive(true);
@@ -41,7 +42,7 @@ public class buff_container : Component
     /// <summary>Builds the enemy's list and shows it.</summary>
     public void showenemybuff_panel()
     {
-        enemy = FindObjectOfType<enemy_>(true);
+        enemy = SceneContext.For<enemy_>(this, activeOnly: false);
         showing = Showing.Enemy;
         Rebuild(reset: true);
         buff_panel?.SetActive(true);
@@ -82,7 +83,7 @@ public class buff_container : Component
 
     private int SkillId()
     {
-        manager ??= FindObjectOfType<battlemanager>(true);
+        manager ??= SceneContext.For<battlemanager>(this, activeOnly: false);
         return manager?.equitCharacter_skillID ?? 0;
     }
 

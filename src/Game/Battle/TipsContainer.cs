@@ -13,7 +13,7 @@ public class TipsContainer : Component
     public void gameOver()
     {
         Debug.Info("[戰鬥] 戰敗");
-        var mag = FindObjectOfType<IRunLoot>(true);
+        var mag = SceneContext.For<IRunLoot>(this, activeOnly: false);
         if (mag != null)
         {
             mag.gameover_ = true;
@@ -40,6 +40,6 @@ public class TipsContainer : Component
         var pdata = player_Data.For(Host);
         if (pdata != null) pdata.actionPoint -= 1;
         panel?.SetActive(false);
-        FindObjectOfType<battlemanager>(true)?.BattlePanel_switch(false);
+        SceneContext.For<battlemanager>(this, activeOnly: false)?.BattlePanel_switch(false);
     }
 }

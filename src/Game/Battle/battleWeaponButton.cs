@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Battle;
 
@@ -15,6 +16,8 @@ public class battleWeaponButton : Component, IPointerDownHandler, IPointerUpHand
     public Sprite? disable_sprite;
     public Image? Button_image;
     public GameObject? lock_icon;
+    /// <summary>The battle this slot belongs to; set by the scene, so a tap never searches for it.</summary>
+    public battlemanager? battle;
     private bool outside;
 
     public void OnPointerDown(PointerEventData e) => outside = false;
@@ -23,7 +26,8 @@ public class battleWeaponButton : Component, IPointerDownHandler, IPointerUpHand
 
     public void OnPointerUp(PointerEventData e)
     {
-        var manager = FindObjectOfType<battlemanager>();
+        // a battle that is hidden or gone takes no tap, as a search for an active one would find none
+        var manager = battle != null ? (battle && battle.gameObject.ActiveInHierarchy ? battle : null) : SceneContext.For<battlemanager>(this, activeOnly: true);
         manager?.weapon_tips_(false, mybuttonID);
         if (canuseSkill && canTouch && !outside) StartCoroutine(Click(manager));
     }

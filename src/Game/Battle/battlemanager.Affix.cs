@@ -207,10 +207,5 @@ public partial class battlemanager
         return 80 * k;
     }
 
-    public bool check_enemy_曝曬狀態() => AttackAffixes.AnyExposure(E);
-    public bool check_enemy_負面狀態() => E.ActiveDebuffs() > 0;
-    public bool check_enemy_正面狀態() => E.ActiveBuffs() > 0;
     public int check_enemy_負面狀態_amount() => E.ActiveDebuffs();
-
-    public void 隨機延長敵人的負面狀態() => AttackAffixes.LengthenRandomDebuff(E, Rng);
 }

@@ -73,7 +73,7 @@ public partial class battlemanager
             Debug.Warning($"[夥伴] 裝備的夥伴「{equitCharacter}」不是夥伴編號，本場沒有夥伴");
             return;
         }
-        helperlib ??= FindObjectOfType<helper_library_>(true);
+        helperlib ??= SceneContext.Table(this, t => t.hlib);
         var row = helperlib?.Companion(index);
         if (row == null)
         {

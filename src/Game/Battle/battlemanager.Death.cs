@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Battle;
 
@@ -279,7 +280,7 @@ public partial class battlemanager
         yield return WFS(0.25f);
         if (defeatShown) yield break;
         defeatShown = true;
-        tipsContainer ??= FindObjectOfType<TipsContainer>(true);
+        tipsContainer ??= SceneContext.For<TipsContainer>(this, activeOnly: false);
         tipsContainer?.gameOver();
         yield return Wait.NextFrame;
     }

@@ -24,7 +24,7 @@ public partial class battlemanager
 
     public GameObject? 池取出(GameObject? template)
     {
-        特效池 ??= GetComponent<simple_pool>() ?? gameObject.AddComponent<simple_pool>();
+        特效池 ??= SceneContext.Of(this)?.pool ?? GetComponent<simple_pool>() ?? gameObject.AddComponent<simple_pool>();
         return 特效池.Get(template);
     }
 
@@ -56,7 +56,7 @@ public partial class battlemanager
     /// <summary>The tap's flash near the enemy, before the weapon is used; it touches no rule of the battle.</summary>
     private void ShowHitEffect(int slot)
     {
-        hitEffect ??= FindObjectOfType<parabol_button_effect>(true);
+        hitEffect ??= SceneContext.For<parabol_button_effect>(this, activeOnly: false);
         if (hitEffect == null) return;
         var origin = slot >= 0 && slot < SlotCount && weapon_slot_button[slot] is { } b ? b.transform.Position : default;
         hitEffect.OnButtonClick_(origin, slot, pdata?.battlestyle ?? 0);

@@ -89,7 +89,7 @@ public partial class battlemanager
                 else CheckWeaponSlot();
                 SetUI_();
                 CheckHealth();
-                Invoke(nameof(ToDoAfterAnimation), 0.1f);
+                Invoke(ToDoAfterAnimation, 0.1f);
                 yield return Wait.NextFrame;
                 // killed by its own reflected attack: the enemy attacks no more, and its death takes over
                 if (Gone()) yield break;
@@ -200,7 +200,7 @@ public partial class battlemanager
             var n = HitRules.DamageOverTime(e.curHP);
             e.curHP -= n;
             生成傷害彈窗(damagePrefab_enemydebuffdmg, Num(n));
-            Invoke(nameof(ToDoAfterAnimation), 0.1f);
+            Invoke(ToDoAfterAnimation, 0.1f);
             checkenemyHealth();
         }
         if (Gone()) yield break;

@@ -230,7 +230,7 @@ public partial class battlemanager
             CheckWeaponSlot();
             SetUI_();
             CheckHealth();
-            Invoke(nameof(ToDoAfterAnimation), 0.1f);
+            Invoke(ToDoAfterAnimation, 0.1f);
             e.checkstate_UI();
         }
         if (power_2023) PlayerEndturn();

@@ -58,7 +58,7 @@ public partial class battlemanager
         var c = stage_hardness / 100f;
         var s = current_Stage;
         var e = E;
-        enemylib ??= FindObjectOfType<enemylibrary>(true);
+        enemylib ??= SceneContext.Table(this, t => t.elib);
         int innate;
         if (boss && !elite)
         {

@@ -63,8 +63,6 @@ public partial class battlemanager
         StartCoroutine(checkSlot_open_());
     }
 
-    public void checkSlot_open() => StartCoroutine(checkSlot_open_());
-
     /// <summary>The heal of a 散花 hit: turned into damage by 因果逆轉, nothing at all under 苦行僧.</summary>
     public void 絕學_玩家回復(int heal)
     {

@@ -118,8 +118,8 @@ public partial class battlemanager : Component
     /// <summary>Called after the last enemy of an encounter, with the card map's advance (a hook for runs without a card map).</summary>
     public event Action? encounterHandedOver;
 
-    private player_ P => player__ ??= FindObjectOfType<player_>(true) ?? gameObject.AddComponent<player_>();
-    private enemy_ E => enemy__ ??= FindObjectOfType<enemy_>(true) ?? gameObject.AddComponent<enemy_>();
+    private player_ P => player__ ??= SceneContext.For<player_>(this, activeOnly: false) ?? gameObject.AddComponent<player_>();
+    private enemy_ E => enemy__ ??= SceneContext.For<enemy_>(this, activeOnly: false) ?? gameObject.AddComponent<enemy_>();
     private IRandomSource Rng => Host.Random;
 
     /// <summary>Numbers in texts: shortest invariant form, whole values without decimals.</summary>
@@ -137,7 +137,7 @@ public partial class battlemanager : Component
         // the school sets its flag for one challenge; reading it here uses it up, so a later battle is not a school battle
         event_school = pdata?.school_event ?? false;
         if (pdata != null) pdata.school_event = false;
-        actionMag ??= FindObjectOfType<IRunLoot>(true);
+        actionMag ??= SceneContext.For<IRunLoot>(this, activeOnly: false);
         if (actionMag != null) actionMag.gameover_ = false;
         if (buffPanel_text != null) buffPanel_text.text = "";
         // the shown diamond tally, the action points and the stage texts start from nothing
@@ -149,16 +149,16 @@ public partial class battlemanager : Component
         // a chapter run opens on its normal stage; the boss stage's look waits for a full slider
         if (spQuest) { normalstage_enable(true); bossstage_enable(false); }
         // the equipped weapons become the battle's working copy, and their passive affixes standing bonuses
-        action ??= FindObjectOfType<crc_action_lib>(true);
+        action ??= SceneContext.Table(this, t => t.crclib);
         BuildWorkingCopy();
         checkWord();
         // the enemy's resting place, so its hit shake comes back to it
         enemy_origin_position = enemyAnimObject?.Transform.AnchoredPosition ?? default;
         // the tables, sound, card map and tips this battle works with; the turn starts with full COST
-        enemylib ??= FindObjectOfType<enemylibrary>(true);
-        audioMag ??= FindObjectOfType<audiomanager>(true);
-        cardMag ??= FindObjectOfType<IBattleMap>(true);
-        tipsContainer ??= FindObjectOfType<TipsContainer>(true);
+        enemylib ??= SceneContext.Table(this, t => t.elib);
+        audioMag ??= SceneContext.AudioFor(this);
+        cardMag ??= SceneContext.For<IBattleMap>(this, activeOnly: false);
+        tipsContainer ??= SceneContext.For<TipsContainer>(this, activeOnly: false);
         P.curCost = P.maxCost;
         // the difficulty and the story come from the stage the player chose
         stage_hardness = EncounterRules.Hardness(pdata is { runHardness: > 0 } ? pdata.runHardness : pdata?.hardness ?? 0);
@@ -167,9 +167,9 @@ public partial class battlemanager : Component
         // the stage's two backgrounds
         LoadBackgrounds();
         // the companion, then the legends that hold for the run, then the hit points they change, in that order
-        Invoke(nameof(checkCharacter), 0.05f);
-        Invoke(nameof(StartGame_checkSpecialWord), 0.15f);
-        Invoke(nameof(startGame_set_playerHP), 0.2f);
+        Invoke(checkCharacter, 0.05f);
+        Invoke(StartGame_checkSpecialWord, 0.15f);
+        Invoke(startGame_set_playerHP, 0.2f);
     }
 
     /// <summary>The working copy of the six equipped records; a slot that points at nothing holds "" (the stick).</summary>
@@ -222,9 +222,6 @@ public partial class battlemanager : Component
         }
         return _slotWeapon[slot];
     }
-
-    /// <summary>The '#'-fields of a slot's record (empty for none).</summary>
-    public string[] GetCachedWeaponS(int weaponslot_id) => SlotWeapon(weaponslot_id)?.Fields ?? Array.Empty<string>();
 
     /// <summary>Writes the stage, the action point selector, the actions left and the slider, in the battle and on the map.</summary>
     public void ShowStage()

@@ -5,8 +5,8 @@ namespace Inkblade.Game.Battle;
 /// <summary>The enemy battle actor: hit points, shield, weaknesses, attack and its 23 status counters.</summary>
 public class enemy_ : Component
 {
-    public const int DebuffCount = 11;
-    public const int BuffCount = 12;
+    public static readonly int DebuffCount = StatusTable.EnemyDebuffs.Length;
+    public static readonly int BuffCount = StatusTable.EnemyBuffs.Length;
 
     public float maxHP, curHP;
     public float maxShield, curShield;

@@ -5,8 +5,8 @@ namespace Inkblade.Game.Battle;
 /// <summary>The player battle actor: hit points, shield, COST, the affix bonuses of the run and 39 status counters.</summary>
 public class player_ : Component
 {
-    public const int DebuffCount = 12;
-    public const int BuffCount = 27;
+    public static readonly int DebuffCount = StatusTable.PlayerDebuffs.Length;
+    public static readonly int BuffCount = StatusTable.PlayerBuffs.Length;
 
     public float maxHP, curHP;
     public float basicHP = 100;

@@ -17,6 +17,7 @@ public static class LibrarySetup
         var host = parent.Host;
         var hubObject = host.CreateObject("librarymanager_", parent);
         var hub = hubObject.AddComponent<librarymanager_>();
+        if (SceneContext.Of(parent) is { } context) context.tables = hub;
         TextAsset? Text(string path) => host.Resources.LoadText(path);
 
         hub.elib = Add<enemylibrary>(hubObject);

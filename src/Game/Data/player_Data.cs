@@ -183,15 +183,6 @@ public partial class player_Data : Component
         weaponRenamed?.Invoke(weaponid_);
     }
 
-    // Cloud uploads of single pieces of the state: the backup panels upload the whole record instead.
-    public void checkRewards_ad_Time() { }
-    public void upload_weapon() { }
-    public void upload_material() { }
-    public void upload_character() { }
-    public void upload_currency() { }
-    public void upload_stagerecord() { }
-    public void upload_event() { }
-
     private static string[] Filled(int length)
     {
         var a = new string[length];

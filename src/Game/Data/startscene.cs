@@ -15,9 +15,5 @@ public sealed class startscene : Component
 
     public void quitgame() => Host.Quit();
 
-    public void check_gamestart_() { }
-
-    public void 確認本地資料() { }
-
     internal player_Data? Player => pdata;
 }

@@ -9,8 +9,6 @@ public sealed class adt : Component
 
     public void ShowPanel() => panel?.SetActive(true);
 
-    public void HidePanel() => panel?.SetActive(false);
-
     /// <summary>Shows the no-advertisement panel of the host's scene, when the scene has one.</summary>
     public static void ShowIn(GameHost host)
     {

@@ -16,16 +16,10 @@ public static class BattleScreen
     public const string ControllerName = "Battle";
     public const string ViewName = "View";
 
-    private static readonly string[] EnemyDebuffs = ["搏擊曝曬", "刀劍曝曬", "重兵曝曬", "內傷", "流血", "挫傷", "衰弱", "詛咒", "脆弱", "裂痕", "致盲"];
-    private static readonly string[] EnemyBuffs = ["壯碩", "反擊", "回春", "利刃", "搏擊抗性", "刀劍抗性", "重兵抗性", "解咒", "全抗性", "急速", "嗜血者", "因果逆轉"];
-    private static readonly string[] PlayerDebuffs = ["搏擊衰弱", "刀劍衰弱", "重兵衰弱", "內傷", "流血", "挫傷", "衰弱", "詛咒", "無力化", "極度疲勞", "致盲", "運動量不足"];
-    private static readonly string[] PlayerBuffs =
-    [
-        "壯碩", "反擊", "回春", "利刃", "連擊", "鷹眼", "尖銳", "解咒", "全抗性", "破甲", "連續穿刺", "製作人的餘裕",
-        "極限倒數I", "極限倒數II", "極限倒數III", "極限倒數IV", "極限倒數V",
-        "全知I", "全知II", "全知III", "全知IV", "全知V",
-        "全能I", "全能II", "全能III", "全能IV", "全能V",
-    ];
+    private static readonly string[] EnemyDebuffs = StatusTable.Titles(StatusTable.EnemyDebuffs);
+    private static readonly string[] EnemyBuffs = StatusTable.Titles(StatusTable.EnemyBuffs);
+    private static readonly string[] PlayerDebuffs = StatusTable.Titles(StatusTable.PlayerDebuffs);
+    private static readonly string[] PlayerBuffs = StatusTable.Titles(StatusTable.PlayerBuffs);
 
     private static readonly Color DebuffColor = Color.Hex("#8E2F3A");
     private static readonly Color BuffColor = Color.Hex("#2F6E4A");
@@ -35,6 +29,12 @@ public static class BattleScreen
         var host = root.Host;
         var controller = UiKit.Node(root, ControllerName);
         var bm = controller.AddComponent<battlemanager>();
+        if (SceneContext.Of(root) is { } context)
+        {
+            context.Add(bm);
+            // the battle's popups and drop effects are reused from the scene's pool
+            context.pool = controller.AddComponent<simple_pool>();
+        }
         var view = UiKit.Node(controller, ViewName);
         bm.battlePanel.Add(view);
 
@@ -124,6 +124,7 @@ public static class BattleScreen
         var enemyObj = view.Host.CreateObject("Enemy", view);
         At(enemyObj.Transform, 190, 176, 340, 276);
         var enemy = enemyObj.AddComponent<enemy_>();
+        SceneContext.Of(enemyObj)?.Add(enemy);
         var pic = UiKit.Image(enemyObj, "Picture", Color.White);
         pic.preserveAspect = true;
         pic.transform.Stretch();
@@ -210,6 +211,7 @@ public static class BattleScreen
         var playerObj = view.Host.CreateObject("Player", view);
         At(playerObj.Transform, 0, 612, 720, 236);
         var player = playerObj.AddComponent<player_>();
+        SceneContext.Of(playerObj)?.Add(player);
         player.basicHP = 100;
         player.maxCost = 10;
         player.criticalrate = 10;
@@ -272,6 +274,7 @@ public static class BattleScreen
             At(frame.transform, x, y, 228, 160);
             var button = frame.gameObject.AddComponent<battleWeaponButton>();
             button.mybuttonID = i;
+            button.battle = bm;
             button.Button_image = frame;
             button.enable_sprite = frame.sprite;
             button.disable_sprite = frame.sprite;
@@ -359,6 +362,7 @@ public static class BattleScreen
     {
         var result = UiKit.Node(controller, "Result");
         var tips = result.AddComponent<TipsContainer>();
+        SceneContext.Of(result)?.Add(tips);
         UiKit.Dimmer(result, "Dim");
         var panel = UiKit.Panel(result, "Panel");
         panel.transform.Place(0.5f, 0.5f, 0, 0, 560, 340);
@@ -509,6 +513,7 @@ public static class BattleScreen
         var anchor = UiKit.Node(fx, "Target");
         anchor.Transform.Place(0, 0, 360, 300, 10, 10);
         var hit = fx.AddComponent<parabol_button_effect>();
+        SceneContext.Of(fx)?.Add(hit);
         hit.targetPosition = anchor;
         hit.parent_t = fx.Transform;
         hit.shockwave = Flash(fx, "Shockwave", new Color(1, 1, 1, 0.55f), 150, 150, 75, AnimationState.Scale(0.3f, 1.6f));

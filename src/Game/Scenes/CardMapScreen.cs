@@ -32,6 +32,13 @@ public static class CardMapScreen
 
         var map = mapRoot.AddComponent<cardManager>();
         var loot = UiKit.Node(root, "RunLoot").AddComponent<action_mag>();
+        if (SceneContext.Of(root) is { } context)
+        {
+            context.Add(map);
+            context.Add<IBattleMap>(map);
+            context.Add(loot);
+            context.Add<IRunLoot>(loot);
+        }
 
         BuildGrid(mapRoot, map);
         BuildControls(mapRoot, map, loot);
@@ -362,8 +369,10 @@ public static class CardMapScreen
         var host = root.Host;
         var holder = UiKit.Node(root, "Dialogue");
         var library = holder.AddComponent<dialoguestory_library>();
+        SceneContext.Of(holder)?.Add(library);
         library.all_textJson = host.Resources.LoadTextFolder("Text/stories");
         var controller = holder.AddComponent<dialogueController>();
+        SceneContext.Of(holder)?.Add(controller);
 
         var panel = UiKit.Dimmer(root, "dialogue_panel");
         panel.color = new Color(0, 0, 0, 0.55f);

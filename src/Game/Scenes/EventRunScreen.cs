@@ -1,5 +1,6 @@
 using Inkblade.Engine;
 using Inkblade.Game.Adventure;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Scenes;
 
@@ -19,6 +20,7 @@ public static class EventRunScreen
         var holder = host.CreateObject("EventRun", root);
         holder.SetActive(false);
         var run = holder.AddComponent<event_jianghu_run>();
+        SceneContext.Of(root)?.Add(run);
         run.活動設定Json = host.Resources.LoadText("JsData/活動設定");
         run.詞綴Json = host.Resources.LoadText("JsData/詞綴");
 

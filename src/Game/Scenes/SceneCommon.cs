@@ -27,8 +27,12 @@ public static class SceneCommon
         services.AddComponent<AudioSource>();
         var audio = services.AddComponent<audiomanager>();
         audio.ac = audiomanager.DefaultClips(host);
+        var context = root.AddComponent<SceneContext>();
+        context.audio = audio;
         services.AddComponent<fpsset>();
-        return services.AddComponent<scmanager>();
+        var loader = services.AddComponent<scmanager>();
+        context.Add(loader);
+        return loader;
     }
 
     /// <summary>Gives the scene's sound player a looping music source playing the clip at this path; it starts with the player's music volume.</summary>

@@ -112,9 +112,9 @@ public static class TownCompanionPanel
         next.onClick.AddListener(shop.next);
         var efx = UiKit.Image(r, "Efx", Theme.Gold.WithAlpha(0.5f), corner: 200);
         efx.transform.Place(0.5f, 0, 0, 330, 400, 400);
-        efx.gameObject.AddComponent<drawEfx_animation>();
+        var burst = efx.gameObject.AddComponent<drawEfx_animation>();
         efx.gameObject.AddComponent<Animator>()
-            .AddState(new AnimationState { Name = "burst", DurationSeconds = 0.5f, Apply = AnimationState.Both(AnimationState.Scale(0.3f, 1.3f), AnimationState.Fade(0.9f, 0f)), EndEvent = "closeme" });
+            .AddState(new AnimationState { Name = "burst", DurationSeconds = 0.5f, Apply = AnimationState.Both(AnimationState.Scale(0.3f, 1.3f), AnimationState.Fade(0.9f, 0f)), Ended = _ => burst.closeme() });
         efx.gameObject.GetComponent<Animator>()!.DefaultState = "burst";
         efx.gameObject.SetActive(false);
         shop.efx = efx.gameObject;

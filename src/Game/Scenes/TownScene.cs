@@ -31,6 +31,7 @@ public static class TownScene
         var menu = systems.AddComponent<menuController>();
         menu.explorationScene = GameScenes.Adventure;
         ads.payee = menu;
+        SceneContext.Of(root)?.Add(menu);
 
         var screen = systems.AddComponent<TownScreen>();
         screen.menu = menu;

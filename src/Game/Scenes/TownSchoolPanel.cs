@@ -62,6 +62,7 @@ public static class TownSchoolPanel
         // top 200 keeps the top bar in view: its currency label shows the school points meanwhile
         var panel = TownWidgets.Overlay(root, PanelName, "魔法學院", out var body, top: 200);
         var school = panel.AddComponent<school_class_lesson_system>();
+        SceneContext.Of(panel)?.Add(school);
         school.magiclesson_name = (string[])LessonNames.Clone();
         school.magicdescription_ = (string[])LessonDescriptions.Clone();
         school.magiclesson_maxlevel = (int[])LessonMaxLevels.Clone();

@@ -127,11 +127,4 @@ public partial class bagcontroller
         emptyData();
         return false;
     }
-
-    /// <summary>The equip slot holding the weapon at a bag index, or −1.</summary>
-    public int SlotOf(int index)
-    {
-        var text = index.ToString(CultureInfo.InvariantCulture);
-        return Array.IndexOf(Equip, text);
-    }
 }

@@ -27,5 +27,5 @@ public class chapterslot_button : Component
         if (me != null) me.interactable = MenuRules.ChapterOpen(id, button_stageid);
     }
 
-    private void OnTap() => FindObjectOfType<menuController>()?.enterMainStage(button_stageid);
+    private void OnTap() => SceneContext.For<menuController>(this, activeOnly: true)?.enterMainStage(button_stageid);
 }

@@ -158,7 +158,7 @@ public sealed class mainpg_crc : Component
     {
         if (k < 0 || k >= voice_string.Length || string.IsNullOrEmpty(voice_string[k])) return;
         var clip = Host.Resources.LoadClip(CompanionVoice.ClipPath(voice_string[k]));
-        FindObjectOfType<audiomanager>(true)?.playvoice(clip);
+        SceneContext.AudioFor(this)?.playvoice(clip);
     }
 
     public void closePanel()

@@ -171,6 +171,4 @@ public partial class menuController
 
     /// <summary>Opens a web address (set on the button) in the system browser.</summary>
     public void goWebsite(string websiteid) => Host.OpenUrl(websiteid);
-
-    public void GoTo主線() { }
 }

@@ -1,0 +1,65 @@
+using Inkblade.Engine;
+
+namespace Inkblade.Game.Data;
+
+/// <summary>
+/// What a scene hands the components its layout builds: the player state, the tables, the sound player, the pool,
+/// the random source and the scene's controllers. It sits on the scene's root, where the layout fills it; a
+/// component reaches it through its own object (a walk up its parents), never by a search of the whole tree.
+/// </summary>
+public sealed class SceneContext : Component
+{
+    private readonly Dictionary<Type, object> _controllers = new();
+
+    /// <summary>The player state: kept across loads, one per host.</summary>
+    public player_Data? player => player_Data.For(Host);
+    /// <summary>The scene's table hub.</summary>
+    public librarymanager_? tables;
+    /// <summary>The scene's sound player.</summary>
+    public audiomanager? audio;
+    /// <summary>The scene's effect pool, where it has one.</summary>
+    public simple_pool? pool;
+    /// <summary>The host's one random source.</summary>
+    public IRandomSource random => Host.Random;
+
+    /// <summary>
+    /// Registers one of the scene's controllers (the battle, the card map, the town hub) under a type: its own, or
+    /// the interface a lower folder asks for it by (the battle asks for its map and loot so).
+    /// </summary>
+    public void Add<T>(T controller) where T : class => _controllers[typeof(T)] = controller;
+
+    /// <summary>The controller registered under T while it exists (active or not); null when the scene has none.</summary>
+    public T? Get<T>() where T : class =>
+        _controllers.TryGetValue(typeof(T), out var c) && c is T t && !(c is Component { IsDestroyed: true }) ? t : null;
+
+    /// <summary>The controller registered under T while its object is active, as a player could use it; null otherwise.</summary>
+    public T? Active<T>() where T : class => Get<T>() is { } t && (t is not Component c || c.gameObject.ActiveInHierarchy) ? t : null;
+
+    /// <summary>The context of the scene an object belongs to; null for an object built outside a scene layout.</summary>
+    public static SceneContext? Of(GameObject o)
+    {
+        var root = o;
+        while (root.Parent != null) root = root.Parent;
+        return root.GetComponent<SceneContext>();
+    }
+
+    /// <summary>The context of the scene a component belongs to; null for one built outside a scene layout.</summary>
+    public static SceneContext? Of(Component c) => Of(c.gameObject);
+
+    /// <summary>
+    /// A component's controller of type T: the one its scene registered (active only when asked); a component built
+    /// outside a scene layout, as a bare test rig builds it, falls back to the first in the tree.
+    /// </summary>
+    public static T? For<T>(Component c, bool activeOnly) where T : class =>
+        Of(c) is { } ctx ? (activeOnly ? ctx.Active<T>() : ctx.Get<T>()) : c.FindObjectOfType<T>(!activeOnly);
+
+    /// <summary>A component's sound player: its scene's, or outside a scene layout the first in the tree.</summary>
+    public static audiomanager? AudioFor(Component c) => Of(c) is { } ctx ? ctx.audio : c.FindObjectOfType<audiomanager>(true);
+
+    /// <summary>A component's table hub: its scene's, or outside a scene layout the first in the tree.</summary>
+    public static librarymanager_? TablesFor(Component c) => Of(c)?.tables ?? c.FindObjectOfType<librarymanager_>(true);
+
+    /// <summary>One table of a component's scene (picked from its hub), or outside a scene layout the first in the tree.</summary>
+    public static T? Table<T>(Component c, Func<librarymanager_, T?> pick) where T : Component =>
+        Of(c)?.tables is { } hub && pick(hub) is { } table ? table : c.FindObjectOfType<T>(true);
+}

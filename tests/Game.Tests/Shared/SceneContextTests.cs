@@ -1,0 +1,68 @@
+using Inkblade.Engine;
+using Inkblade.Engine.Testing;
+using Inkblade.Game.Adventure;
+using Inkblade.Game.Battle;
+using Inkblade.Game.Data;
+using Inkblade.Game.Scenes;
+using Inkblade.Game.Town;
+
+namespace Inkblade.Game.Tests.Shared;
+
+/// <summary>Each scene's layout fills its context, and the components it builds reach their collaborators through it.</summary>
+public class SceneContextTests
+{
+    private static (HeadlessHost h, SceneContext context) Loaded(int scene)
+    {
+        var h = new HeadlessHost();
+        GameBoot.Configure(h.Host);
+        player_Data.Ensure(h.Host).stage_id = 1001;
+        h.LoadScene(scene);
+        var context = h.Host.Objects.Find("Canvas")!.GetComponent<SceneContext>();
+        Assert.NotNull(context);
+        return (h, context!);
+    }
+
+    [Theory]
+    [InlineData(GameScenes.Start)]
+    [InlineData(GameScenes.Town)]
+    [InlineData(GameScenes.Adventure)]
+    public void Every_scene_hands_its_player_state_and_sound_player(int scene)
+    {
+        var (h, context) = Loaded(scene);
+        using var _ = h;
+        Assert.Same(player_Data.For(h.Host), context.player);
+        Assert.Same(h.FindComponent<audiomanager>(), context.audio);
+        Assert.Same(h.Host.Random, context.random);
+        if (scene != GameScenes.Start) Assert.Same(h.FindComponent<librarymanager_>(), context.tables);
+    }
+
+    [Fact]
+    public void The_town_hands_its_hub_to_the_chapter_buttons_and_the_ad_reader()
+    {
+        var (h, context) = Loaded(GameScenes.Town);
+        using var _ = h;
+        var menu = h.FindComponent<menuController>();
+        Assert.Same(menu, context.Get<menuController>());
+        Assert.Same(menu, h.FindComponent<Inkblade.Game.Online.adreader>().payee);
+        foreach (var slot in h.Host.Objects.FindObjectsOfType<chapterslot_button>(true))
+            Assert.Same(context, SceneContext.Of(slot));
+    }
+
+    [Fact]
+    public void The_adventure_hands_its_battle_to_every_weapon_slot_and_its_loot_to_the_ad_reader()
+    {
+        var (h, context) = Loaded(GameScenes.Adventure);
+        using var _ = h;
+        var battle = h.FindComponent<battlemanager>();
+        Assert.Same(battle, context.Get<battlemanager>());
+        Assert.Same(battle.GetComponent<simple_pool>(), context.pool);
+        Assert.Same(h.FindComponent<cardManager>(), context.Get<cardManager>());
+        Assert.Same(h.FindComponent<event_jianghu_run>(), context.Get<event_jianghu_run>());
+        var loot = h.FindComponent<action_mag>();
+        Assert.Same(loot, context.Get<action_mag>());
+        Assert.Same(loot, h.FindComponent<Inkblade.Game.Online.adreader>().payee);
+        var slots = h.Host.Objects.FindObjectsOfType<battleWeaponButton>(true);
+        Assert.Equal(battlemanager.SlotCount, slots.Count);
+        Assert.All(slots, s => Assert.Same(battle, s.battle));
+    }
+}
