@@ -337,7 +337,7 @@ public partial class event_jianghu_run
     public void 結算_看廣告()
     {
         if (!結算待領取) return;
-        var reader = FindObjectOfType<adreader>(true);
+        var reader = SceneContext.For<adreader>(this, activeOnly: false);
         var ad = rewardedad.For(Host);
         if (reader == null || ad == null)
         {

@@ -104,7 +104,7 @@ public partial class menuController
     public void check_main_story_UI()
     {
         if (!EnsureData()) return;
-        story_menu_lib_ ??= FindObjectOfType<story_menu_lib>(true);
+        story_menu_lib_ ??= SceneContext.Table(this, t => t.smlib);
         var row = story_menu_lib_?.Chapter(pdata!.storyid);
         if (row == null)
         {
