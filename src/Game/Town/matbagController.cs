@@ -41,7 +41,7 @@ public class matbagController : Component
         checkSlot();
     }
 
-    private weapon_creator? Forge => FindObjectOfType<weapon_creator>(true);
+    private weapon_creator? Forge => SceneContext.For<weapon_creator>(this, activeOnly: false);
 
     private Sprite Load(string path) => Host.Resources.LoadSprite(path);
 
