@@ -148,7 +148,7 @@ public partial class event_jianghu_run
     public void 關閉武器展示()
     {
         武器展示Panel?.SetActive(false);
-        var mag = FindObjectOfType<action_mag>(true);
+        var mag = SceneContext.For<action_mag>(this, activeOnly: false);
         if (mag == null) { Debug.Error("【江湖異界】找不到 action_mag，無法結算戰利品"); return; }
         mag.gameover_ = false;
         mag.spawn_reward();
@@ -157,7 +157,7 @@ public partial class event_jianghu_run
     /// <summary>The settlement bonus of the run's player on a raw score.</summary>
     public int 套用結算加成(int 原始)
     {
-        var rate = FindObjectOfType<player_>(true)?.結算獎勵_plusrate ?? 0f;
+        var rate = SceneContext.For<player_>(this, activeOnly: false)?.結算獎勵_plusrate ?? 0f;
         var total = EventRunRules.WithSettleBonus(原始, rate);
         if (rate > 0)
             Debug.Info(string.Format(CultureInfo.InvariantCulture, "【江湖異界】結算加成 {0}%：{1}＋{2}＝{3}", rate, 原始, total - 原始, total));
@@ -208,7 +208,7 @@ public partial class event_jianghu_run
     /// <summary>The event score of the run loot, taken out of the loot lists (it counts into the settlement).</summary>
     private int TakeEventScoreFromLoot()
     {
-        var mag = FindObjectOfType<action_mag>(true);
+        var mag = SceneContext.For<action_mag>(this, activeOnly: false);
         if (mag == null) return 0;
         var key = EventRunRules.Num(RunPayout.EventScore);
         var sum = 0;
@@ -320,10 +320,10 @@ public partial class event_jianghu_run
         Debug.Info(string.Format(CultureInfo.InvariantCulture, "【江湖異界】領取：積分 {0}×{1}，eventPoint={2}", 結算總積分, 倍率, pdata.eventPoint));
         鑄造武器入背包(結算威力);
         // the materials of the run are the player's as in any won run
-        FindObjectOfType<action_mag>(true)?.活動結算發放(倍率);
+        SceneContext.For<action_mag>(this, activeOnly: false)?.活動結算發放(倍率);
         pdata.Save();
         foreach (var b in new[] { 結算廣告Button, 結算星星Button }) if (b != null) b.interactable = false;
-        var sc = FindObjectOfType<scmanager>(true);
+        var sc = SceneContext.For<scmanager>(this, activeOnly: false);
         if (sc != null) sc.goScene(TownScene);
         else Host.Scenes.LoadSceneAsync(TownScene);
     }
@@ -337,7 +337,7 @@ public partial class event_jianghu_run
     public void 結算_看廣告()
     {
         if (!結算待領取) return;
-        var reader = FindObjectOfType<adreader>(true);
+        var reader = SceneContext.For<adreader>(this, activeOnly: false);
         var ad = rewardedad.For(Host);
         if (reader == null || ad == null)
         {

@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Adventure;
 
@@ -15,5 +16,5 @@ public sealed class event_shop_panel : Component
     public int thisid;
 
     /// <summary>Bound to the row's buy button.</summary>
-    public void buythis() => FindObjectOfType<event_shop>(true)?.buything(thisid);
+    public void buythis() => SceneContext.For<event_shop>(this, activeOnly: false)?.buything(thisid);
 }

@@ -50,7 +50,7 @@ public partial class school_class_lesson_system : Component
     {
         current_challange_boss_crc = 0;
         // the loading page is made after the panels, so the scene's loader lends it
-        g ??= FindObjectOfType<scmanager>(true)?.loadingpage;
+        g ??= SceneContext.For<scmanager>(this, activeOnly: false)?.loadingpage;
         if (!EnsureData()) return;
         var n = Math.Min(magiclesson_level.Length, pdata!.magic_lesson_level.Length);
         for (var i = 0; i < n; i++) magiclesson_level[i] = pdata.magic_lesson_level[i];

@@ -29,6 +29,7 @@ public static class SceneCommon
         audio.ac = audiomanager.DefaultClips(host);
         var context = root.AddComponent<SceneContext>();
         context.audio = audio;
+        context.Add(reader);
         services.AddComponent<fpsset>();
         var loader = services.AddComponent<scmanager>();
         context.Add(loader);

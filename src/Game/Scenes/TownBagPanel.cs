@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 using Inkblade.Game.Town;
 
 namespace Inkblade.Game.Scenes;
@@ -15,6 +16,7 @@ public static class TownBagPanel
     {
         var panel = TownWidgets.Overlay(root, "BagPanel", "武器背包", out var body, 10, 10, 10, 10);
         var bag = panel.AddComponent<bagcontroller>();
+        SceneContext.Of(panel)?.Add(bag);
         bag.my_weapon_state = weaponbag_state.menu;
 
         // detail of the selected weapon

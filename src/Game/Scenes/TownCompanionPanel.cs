@@ -61,6 +61,7 @@ public static class TownCompanionPanel
         var systems = host.CreateObject("CompanionSystems", root);
         var shop = systems.AddComponent<spawn_servant_system>();
         var bag = systems.AddComponent<servant_bag_manager>();
+        if (SceneContext.Of(systems) is { } context) { context.Add(shop); context.Add(bag); }
 
         var panel = TownWidgets.Overlay(root, PanelName, "夥伴", out var body, top: 200);
         TownWidgets.Button(body, "ShopTab", "招募", () => ShowPage(panel, 0), 0, 0, 130, 130, 220, 70, Theme.ButtonAlt, 28);
@@ -191,6 +192,7 @@ public static class TownCompanionPanel
         o.AddComponent<Animator>()
             .AddState(new AnimationState { Name = "jump", DurationSeconds = 0.4f, Apply = (g, t) => g.Transform.LocalScale = new Vector2(1, 1 + 0.15f * MathF.Sin(t * MathF.PI)) });
         var figure = o.AddComponent<mainpg_crc>();
+        SceneContext.Of(o)?.Add(figure);
         figure.spr = img;
         figure._distance = 6;
         figure._delayBetweenShakes = 0.03f;

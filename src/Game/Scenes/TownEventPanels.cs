@@ -172,6 +172,7 @@ public static class TownEventPanels
         var list = UiKit.ScrollView(body, "List", spacing: 10);
         list.transform.Stretch(14, 170, 14, 20);
         var shop = panel.AddComponent<event_shop>();
+        SceneContext.Of(panel)?.Add(shop);
         shop.scrollrect_shown = list;
         shop.scrollrect_Transform = list.content;
         shop.shown_event_point = points;

@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 using Inkblade.Game.Town;
 
 namespace Inkblade.Game.Scenes;
@@ -10,6 +11,7 @@ public static class TownForgePanel
     {
         var panel = TownWidgets.Overlay(root, "ForgePanel", "鍛造武器", out var body);
         var forge = panel.AddComponent<weapon_creator>();
+        SceneContext.Of(panel)?.Add(forge);
         var captions = panel.AddComponent<TownForgeCaptions>();
         captions.forge = forge;
 

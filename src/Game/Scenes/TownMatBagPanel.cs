@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 using Inkblade.Game.Town;
 
 namespace Inkblade.Game.Scenes;
@@ -32,6 +33,7 @@ public static class TownMatBagPanel
         sheet.transform.Stretch(10, 636, 10, 8);
         var body = sheet.gameObject;
         var bag = panel.AddComponent<matbagController>();
+        SceneContext.Of(panel)?.Add(bag);
 
         var oreTab = TownWidgets.Button(body, "OreTab", "礦石・通材", () => bag.OpenSlot(0), 0, 0, 120, 46, 210, 72, Theme.ButtonAlt, 26);
         var specialTab = TownWidgets.Button(body, "SpecialTab", "特殊素材", () => bag.OpenSlot(3), 0, 0, 340, 46, 210, 72, Theme.ButtonAlt, 26);

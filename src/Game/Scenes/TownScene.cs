@@ -27,6 +27,7 @@ public static class TownScene
         hub.getdata();
         var systems = host.CreateObject("TownSystems", root);
         var matLib = systems.AddComponent<matbat_library>();
+        SceneContext.Of(systems)?.Add(matLib);
         matLib.getdata();
         var menu = systems.AddComponent<menuController>();
         menu.explorationScene = GameScenes.Adventure;

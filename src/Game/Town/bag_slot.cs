@@ -1,5 +1,6 @@
 using System.Globalization;
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Town;
 
@@ -57,16 +58,16 @@ public class bag_slot : Component
         switch (currentstate)
         {
             case slotstate.weapon:
-                FindObjectOfType<bagcontroller>()?.buttonBeingClick(id);
+                SceneContext.For<bagcontroller>(this, activeOnly: true)?.buttonBeingClick(id);
                 break;
             case slotstate.mat:
-                FindObjectOfType<matbagController>()?.clickMatbutton(id);
+                SceneContext.For<matbagController>(this, activeOnly: true)?.clickMatbutton(id);
                 break;
             case slotstate.smat:
-                FindObjectOfType<matbagController>()?.clicksMatbutton(id);
+                SceneContext.For<matbagController>(this, activeOnly: true)?.clicksMatbutton(id);
                 break;
             case slotstate.stone:
-                FindObjectOfType<matbagController>()?.clickStonebutton(id);
+                SceneContext.For<matbagController>(this, activeOnly: true)?.clickStonebutton(id);
                 break;
         }
     }

@@ -74,7 +74,7 @@ public partial class bagcontroller : Component
     private bool EnsureRefs()
     {
         if (pdata == null || !pdata) pdata = FindObjectOfType<player_Data>(true);
-        if (action == null || !action) action = FindObjectOfType<crc_action_lib>(true);
+        if (action == null || !action) action = SceneContext.Table(this, t => t.crclib);
         if (pdata != null && _renameSource != pdata)
         {
             if (_renameSource != null) _renameSource.weaponRenamed -= OnWeaponRenamed;

@@ -37,11 +37,11 @@ public class matbagController : Component
     protected override void Start()
     {
         pdata = FindObjectOfType<player_Data>(true);
-        mlib ??= FindObjectOfType<matbat_library>(true);
+        mlib ??= SceneContext.For<matbat_library>(this, activeOnly: false);
         checkSlot();
     }
 
-    private weapon_creator? Forge => FindObjectOfType<weapon_creator>(true);
+    private weapon_creator? Forge => SceneContext.For<weapon_creator>(this, activeOnly: false);
 
     private Sprite Load(string path) => Host.Resources.LoadSprite(path);
 
@@ -75,7 +75,7 @@ public class matbagController : Component
     public void checkSlot()
     {
         if (pdata == null || !pdata) pdata = FindObjectOfType<player_Data>(true);
-        mlib ??= FindObjectOfType<matbat_library>(true);
+        mlib ??= SceneContext.For<matbat_library>(this, activeOnly: false);
         if (bslot.Length == 0 || bslot[0] == null || mlib == null || pdata == null) return;
         var forge = Forge;
         int ore = forge?.礦石ID ?? 0, common = forge?.通材ID ?? 0, special = forge?.特材ID ?? 0;
@@ -182,7 +182,7 @@ public class matbagController : Component
     private bool Ready()
     {
         if (pdata == null || !pdata) pdata = FindObjectOfType<player_Data>(true);
-        mlib ??= FindObjectOfType<matbat_library>(true);
+        mlib ??= SceneContext.For<matbat_library>(this, activeOnly: false);
         return pdata != null && mlib != null;
     }
 

@@ -31,7 +31,7 @@ public class matbat_library : Component
         normal_stone_in_playerbag.Clear(); normal_stoneid_in_playerbag.Clear(); normal_stone_list_nameTC.Clear(); normal_stone_list_desTC.Clear();
         special_mat_in_playerbag.Clear(); special_matid_in_playerbag.Clear(); special_mat_list_nameTC.Clear(); special_mat_list_desTC.Clear();
 
-        var normal = FindObjectOfType<materials_lib>(true)?.my素材List ?? new List<materials_lib.素材>();
+        var normal = SceneContext.Table(this, t => t.mlib)?.my素材List ?? new List<materials_lib.素材>();
         for (var i = 0; i < normal.Count; i++)
         {
             var r = normal[i];
@@ -46,7 +46,7 @@ public class matbat_library : Component
             normal_stone_in_playerbag.Add(i); normal_stoneid_in_playerbag.Add(r.物件ID);
             normal_stone_list_nameTC.Add(r.物件名字_中文 ?? ""); normal_stone_list_desTC.Add(r.物件形容_中文 ?? "");
         }
-        var special = FindObjectOfType<specialmat_lib>(true)?.my特殊素材List ?? new List<specialmat_lib.特殊素材>();
+        var special = SceneContext.Table(this, t => t.spmlib)?.my特殊素材List ?? new List<specialmat_lib.特殊素材>();
         for (var i = 0; i < special.Count; i++)
         {
             var r = special[i];
@@ -54,6 +54,6 @@ public class matbat_library : Component
             special_mat_in_playerbag.Add(i); special_matid_in_playerbag.Add(r.物件ID);
             special_mat_list_nameTC.Add(r.物件名字_中文 ?? ""); special_mat_list_desTC.Add(r.物件形容_中文 ?? "");
         }
-        FindObjectOfType<crc_action_lib>(true)?.getlegendWord();
+        SceneContext.Table(this, t => t.crclib)?.getlegendWord();
     }
 }

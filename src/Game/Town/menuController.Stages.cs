@@ -105,7 +105,7 @@ public partial class menuController
     public void check_main_story_UI()
     {
         if (!EnsureData()) return;
-        story_menu_lib_ ??= FindObjectOfType<story_menu_lib>(true);
+        story_menu_lib_ ??= SceneContext.Table(this, t => t.smlib);
         var row = story_menu_lib_?.Chapter(pdata!.storyid);
         if (row == null)
         {
@@ -149,7 +149,7 @@ public partial class menuController
         bagpanel?.SetActive(true);
         bagpanel?.Transform.SetAsLastSibling();
         Host.Ui.Focus(null);
-        var bag = bagpanel?.GetComponentInChildren<bagcontroller>(true) ?? FindObjectOfType<bagcontroller>(true);
+        var bag = bagpanel?.GetComponentInChildren<bagcontroller>(true) ?? SceneContext.For<bagcontroller>(this, activeOnly: false);
         if (bag == null) return;
         bag.currentpage = 1;
         if (bag.currentpage_text != null) bag.currentpage_text.text = "1/5";
@@ -163,7 +163,7 @@ public partial class menuController
     {
         matbagpanel?.SetActive(true);
         matbagpanel?.Transform.SetAsLastSibling();
-        var bag = matbagpanel?.GetComponentInChildren<matbagController>(true) ?? FindObjectOfType<matbagController>(true);
+        var bag = matbagpanel?.GetComponentInChildren<matbagController>(true) ?? SceneContext.For<matbagController>(this, activeOnly: false);
         if (bag == null) return;
         bag.setPage(1);
         bag.checkSlot();

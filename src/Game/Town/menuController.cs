@@ -59,7 +59,7 @@ public partial class menuController : Component, ITownDisplay, Inkblade.Game.Onl
 
     protected override void Start()
     {
-        story_menu_lib_ = FindObjectOfType<story_menu_lib>(true);
+        story_menu_lib_ = SceneContext.Table(this, t => t.smlib);
         pdata = FindObjectOfType<player_Data>(true);
         set_dataUI();
         checktime_different();
@@ -268,7 +268,7 @@ public partial class menuController : Component, ITownDisplay, Inkblade.Game.Onl
     private void CallAd(int purpose)
     {
         Notice("");
-        var reader = FindObjectOfType<Inkblade.Game.Online.adreader>();
+        var reader = SceneContext.For<Inkblade.Game.Online.adreader>(this, activeOnly: true);
         if (reader)
         {
             reader!.callAD(purpose);

@@ -28,7 +28,7 @@ public class rename_weapon : Component
     /// <summary>Renames the bag's selected weapon; nothing happens without a selection.</summary>
     public void ChangeWeaponName()
     {
-        var bag = FindObjectOfType<bagcontroller>();
+        var bag = SceneContext.For<bagcontroller>(this, activeOnly: true);
         if (bag == null || inputfield_ == null) return;
         if (!int.TryParse(bag.currentWeaponID, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var index)) return;
         var pdata = FindObjectOfType<player_Data>(true);

@@ -35,9 +35,9 @@ public sealed class servant_bag_manager : Component
 
     private void Find()
     {
-        helper ??= FindObjectOfType<helper_library_>(true);
+        helper ??= SceneContext.Table(this, t => t.hlib);
         if (pdata == null || !pdata) pdata = FindObjectOfType<player_Data>(true);
-        figure ??= FindObjectOfType<mainpg_crc>(true);
+        figure ??= SceneContext.For<mainpg_crc>(this, activeOnly: false);
     }
 
     private int[] Levels => pdata?.characters ?? Array.Empty<int>();

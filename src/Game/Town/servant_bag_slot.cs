@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Town;
 
@@ -10,5 +11,5 @@ public sealed class servant_bag_slot : Component
     public Image? crcimage;
     public Button? thisbutton;
 
-    public void clickmyself() => FindObjectOfType<servant_bag_manager>(true)?.checkServantdata(myid);
+    public void clickmyself() => SceneContext.For<servant_bag_manager>(this, activeOnly: false)?.checkServantdata(myid);
 }

@@ -46,8 +46,8 @@ public sealed class spawn_servant_system : Component
     private void Find()
     {
         if (pdata == null || !pdata) pdata = FindObjectOfType<player_Data>(true);
-        servant ??= FindObjectOfType<helper_library_>(true);
-        menu ??= FindObjectOfType<menuController>(true);
+        servant ??= SceneContext.Table(this, t => t.hlib);
+        menu ??= SceneContext.For<menuController>(this, activeOnly: false);
         minrange = 0;
         // a draw only lands on an index that both the save and the companion list hold
         var length = pdata?.characters.Length ?? 0;
@@ -197,5 +197,5 @@ public sealed class spawn_servant_system : Component
         crc_img?.sprite = Host.Resources.LoadSprite("Npc_Sprite/" + row.Crcid.ToString(CultureInfo.InvariantCulture));
     }
 
-    private void PlaySfx(int id) => (_sound ??= FindObjectOfType<audiomanager>(true))?.playSfx(id);
+    private void PlaySfx(int id) => (_sound ??= SceneContext.AudioFor(this))?.playSfx(id);
 }

@@ -44,6 +44,13 @@ public class SceneContextTests
         var menu = h.FindComponent<menuController>();
         Assert.Same(menu, context.Get<menuController>());
         Assert.Same(menu, h.FindComponent<Inkblade.Game.Online.adreader>().payee);
+        Assert.Same(h.FindComponent<Inkblade.Game.Online.adreader>(), context.Get<Inkblade.Game.Online.adreader>());
+        Assert.Same(h.FindComponent<bagcontroller>(), context.Get<bagcontroller>());
+        Assert.Same(h.FindComponent<matbagController>(), context.Get<matbagController>());
+        Assert.Same(h.FindComponent<matbat_library>(), context.Get<matbat_library>());
+        Assert.Same(h.FindComponent<servant_bag_manager>(), context.Get<servant_bag_manager>());
+        Assert.Same(h.FindComponent<spawn_servant_system>(), context.Get<spawn_servant_system>());
+        Assert.Same(h.FindComponent<mainpg_crc>(), context.Get<mainpg_crc>());
         foreach (var slot in h.Host.Objects.FindObjectsOfType<chapterslot_button>(true))
             Assert.Same(context, SceneContext.Of(slot));
     }
