@@ -29,10 +29,10 @@ public partial class BrokenTableTests
             foreach (var v in Variants)
                 // the public node has no rows to empty
                 if (!(v == "no rows" && f.EndsWith("eventsystem.json", StringComparison.Ordinal))) d.Add(f, v);
-        // each special-file kind in place of one table in turn; INKBLADE_BROKEN_ASSETS=all puts every kind in place of every table
+        // each special-file kind in place of one table, every second one from the end of the list (the folder-read stories and wave tables first); INKBLADE_BROKEN_ASSETS=all puts every kind in place of every table
         if (SpecialFiles.Supported)
             for (var i = 0; i < names.Count * SpecialFiles.Kinds.Length; i++)
-                if (AllSpecial || i % names.Count == i / names.Count % names.Count)
+                if (AllSpecial || i % names.Count == (names.Count * 2 - 1 - 2 * (i / names.Count)) % names.Count)
                     d.Add(names[i % names.Count], SpecialFiles.Kinds[i / names.Count]);
         return d;
     }
