@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using System.Text.Json;
 
 namespace Inkblade.Engine;
 
@@ -123,27 +124,27 @@ public sealed class AppDataFolder
     {
         try
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(text, new System.Text.Json.JsonDocumentOptions { AllowDuplicateProperties = false });
-            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object) return "不是 JSON 物件";
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowDuplicateProperties = false });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "不是 JSON 物件";
             ReadEveryText(doc.RootElement);
             return null;
         }
-        catch (System.Text.Json.JsonException e) { return $"不是有效的 JSON：{e.Message}"; }
+        catch (JsonException e) { return $"不是有效的 JSON：{e.Message}"; }
         // a lone surrogate escape parses, but no text can be made of it
         catch (InvalidOperationException e) { return $"含有無法讀成文字的字串：{e.Message}"; }
     }
 
-    private static void ReadEveryText(System.Text.Json.JsonElement e)
+    private static void ReadEveryText(JsonElement e)
     {
         switch (e.ValueKind)
         {
-            case System.Text.Json.JsonValueKind.Object:
+            case JsonValueKind.Object:
                 foreach (var p in e.EnumerateObject()) { _ = p.Name; ReadEveryText(p.Value); }
                 break;
-            case System.Text.Json.JsonValueKind.Array:
+            case JsonValueKind.Array:
                 foreach (var item in e.EnumerateArray()) ReadEveryText(item);
                 break;
-            case System.Text.Json.JsonValueKind.String:
+            case JsonValueKind.String:
                 _ = e.GetString();
                 break;
         }

@@ -37,13 +37,16 @@ public abstract partial class BrokenTableTests
 
     private static bool AllSpecial => Environment.GetEnvironmentVariable("INKBLADE_BROKEN_ASSETS") == "all";
 
-    // each special-file kind in place of one table (the k-th kind, the k-th table), so the short run stays short;
-    // INKBLADE_BROKEN_ASSETS=all puts every kind in place of every table
+    // each special-file kind in place of one table, every second one from the end of the list (the folder-read
+    // stories and wave tables first), so the short run stays short; INKBLADE_BROKEN_ASSETS=all puts every kind in
+    // place of every table
     private static IEnumerable<string> SpecialKindsFor(string file)
     {
         if (AllSpecial) return SpecialFiles.Kinds;
-        var i = TableNames().IndexOf(file);
-        return i >= 0 && i < SpecialFiles.Kinds.Length ? [SpecialFiles.Kinds[i]] : [];
+        var names = TableNames();
+        var i = names.IndexOf(file);
+        return Enumerable.Range(0, SpecialFiles.Kinds.Length)
+            .Where(k => i == (names.Count * 2 - 1 - 2 * k) % names.Count).Select(k => SpecialFiles.Kinds[k]).ToList();
     }
 
     [GeneratedRegex(":\\s*(\"(?:[^\"\\\\]|\\\\.)*\"|-?[0-9.]+)")]
