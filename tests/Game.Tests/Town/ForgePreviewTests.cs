@@ -44,6 +44,32 @@ public class ForgePreviewTests
         Assert.Equal("武器屬性：" + kind + "\n" + p.武器強度 + "\n武器詞綴：" + min + "~" + max + "\n必定附帶詞綴：", p.PredictText);
     }
 
+    // the forge's printed range table: per kind (搏擊, 刀劍, 重兵), the power range of bands 1 to 7
+    private static readonly (int Lo, int Hi)[][] PrintedRanges =
+    [
+        [(1, 6), (5, 21), (18, 36), (25, 51), (40, 61), (55, 86), (75, 126)],
+        [(8, 23), (20, 68), (59, 113), (80, 158), (125, 188), (170, 263), (230, 383)],
+        [(15, 40), (35, 115), (100, 190), (135, 265), (210, 315), (285, 440), (385, 640)],
+    ];
+
+    [Fact]
+    public void Every_ore_and_common_pair_previews_the_printed_range_of_its_band_and_kind()
+    {
+        // the sums a pair can make and their bands: 2 is band 1, 6 band 2, 10-15 band 3, 16-25 band 4, 30 band 5, 35 band 6, 40 band 7
+        static int Band(int sum) => sum switch { 2 => 1, 6 => 2, <= 15 => 3, <= 25 => 4, 30 => 5, 35 => 6, _ => 7 };
+        int[] strengths = [1, 5, 10, 15, 20];
+        for (var ore = 1001; ore <= 1015; ore++)
+            for (var common = 1016; common <= 1020; common++)
+            {
+                var kind = (ore - 1001) / 5;
+                var sum = strengths[(ore - 1001) % 5] + strengths[common - 1016];
+                var (lo, hi) = PrintedRanges[kind][Band(sum) - 1];
+                var p = ForgePreview.Compute(ore, common, 0, _ => null);
+                Assert.True((lo, hi) == (p.Low, p.High), $"ore {ore} + common {common}: {p.Low}..{p.High}, printed {lo}..{hi}");
+                Assert.Equal("武器強度: " + lo + " ~ " + hi, p.Tmp武器強度);
+            }
+    }
+
     [Fact]
     public void A_special_material_raises_only_the_predicted_upper_bound_and_names_its_affix()
     {
