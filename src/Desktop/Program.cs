@@ -17,6 +17,7 @@ if (AppDataFolder.Problem(dataDir) is { } problem)
     return 2;
 }
 if (options.SaveLoop is { } saves) return SaveLoop.Run(dataDir, saves);
+StartupProfile.Start();
 using var game = new InkbladeGame(options);
 game.Run();
 return game.ExitCode;
