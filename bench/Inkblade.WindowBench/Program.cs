@@ -3,11 +3,11 @@ using System.Globalization;
 using Inkblade.Desktop;
 using Inkblade.WindowBench;
 
-// child modes: the empty baseline window, and a cold table load
-if (args.Length > 0 && args[0] == "--empty")
+// child modes: the two baseline windows, and a cold table load
+if (args.Length > 0 && args[0] is "--empty" or "--quad")
 {
-    using var empty = new EmptyWindow(CommandLine.Parse(args[1..]));
-    empty.Run();
+    using var baseline = new EmptyWindow(CommandLine.Parse(args[1..]), textured: args[0] == "--quad");
+    baseline.Run();
     return 0;
 }
 if (args.Length > 0 && args[0] == "--tables") return TableLoad.Run();
@@ -52,18 +52,19 @@ try
     {
         foreach (var s in scenarios)
         {
-            foreach (var game in new[] { false, true })
+            foreach (var window in Table.Windows)
             {
+                var game = window == "game";
                 if (s.GameOnly && !game) continue;
                 var data = Path.Combine(Path.GetTempPath(), "inkblade-bench-" + Guid.NewGuid().ToString("N"));
                 var childArgs = new List<string>();
-                if (!game || s.GameOnly) childArgs.Add(s.GameOnly ? "--tables" : "--empty");
+                if (!game || s.GameOnly) childArgs.Add(s.GameOnly ? "--tables" : "--" + window);
                 childArgs.AddRange(s.Args);
                 childArgs.AddRange(new[] { "--data-dir", data, "--timings" });
                 var output = Child.Run(game && !s.GameOnly ? gameDll : benchDll, childArgs, display, dir);
                 try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-                foreach (var (row, value) in s.Extract(output, game)) table.Add(row, game, value);
-                if (output.Frames.Count == 0 && !s.GameOnly) Console.Error.WriteLine($"{s.Name} ({(game ? "game" : "empty")}) reported no frames: {output.Errors.Trim()}");
+                foreach (var (row, value) in s.Extract(output, game)) table.Add(row, window, value);
+                if (output.Frames.Count == 0 && !s.GameOnly) Console.Error.WriteLine($"{s.Name} ({window}) reported no frames: {output.Errors.Trim()}");
             }
         }
         Console.Error.WriteLine($"run {run + 1}/{runs} done");

@@ -56,16 +56,19 @@ public static class Scenarios
     }
 }
 
-/// <summary>The rows of the table: every value of the game and of the empty window, printed as min / median / max.</summary>
+/// <summary>The rows of the table: every value of each window, printed as min / median / max, with the game's ratios to both baselines.</summary>
 public sealed class Table
 {
-    private readonly List<string> _order = new();
-    private readonly Dictionary<string, (List<double> Empty, List<double> Game)> _rows = new();
+    /// <summary>The windows of one run, in the order they are started: the empty one, the textured quad, the game.</summary>
+    public static readonly string[] Windows = ["empty", "quad", "game"];
 
-    public void Add(string row, bool game, double value)
+    private readonly List<string> _order = new();
+    private readonly Dictionary<string, Dictionary<string, List<double>>> _rows = new();
+
+    public void Add(string row, string window, double value)
     {
-        if (!_rows.TryGetValue(row, out var r)) { r = (new(), new()); _rows[row] = r; _order.Add(row); }
-        if (!double.IsNaN(value)) (game ? r.Game : r.Empty).Add(value);
+        if (!_rows.TryGetValue(row, out var r)) { r = Windows.ToDictionary(w => w, _ => new List<double>()); _rows[row] = r; _order.Add(row); }
+        if (!double.IsNaN(value)) r[window].Add(value);
     }
 
     private static double Median(List<double> v)
@@ -77,17 +80,18 @@ public sealed class Table
     private static string Cell(List<double> v) => v.Count == 0 ? "" :
         string.Format(CultureInfo.InvariantCulture, "{0:0.##} / {1:0.##} / {2:0.##}", v.Min(), Median(v), v.Max());
 
+    private static string Ratio(List<double> game, List<double> baseline) =>
+        game.Count > 0 && baseline.Count > 0 && Median(baseline) > 0 ? string.Format(CultureInfo.InvariantCulture, "{0:0.00}x", Median(game) / Median(baseline)) : "";
+
     public void Print(TextWriter w)
     {
         w.WriteLine();
-        w.WriteLine("| what | empty window min / median / max | game min / median / max | game / empty (medians) |");
-        w.WriteLine("|---|---|---|---|");
+        w.WriteLine("| what | empty window min / median / max | textured quad min / median / max | game min / median / max | game / empty | game / quad |");
+        w.WriteLine("|---|---|---|---|---|---|");
         foreach (var row in _order)
         {
-            var (e, g) = _rows[row];
-            var me = Median(e);
-            var ratio = e.Count > 0 && g.Count > 0 && me > 0 ? string.Format(CultureInfo.InvariantCulture, "{0:0.00}x", Median(g) / me) : "";
-            w.WriteLine($"| {row} | {Cell(e)} | {Cell(g)} | {ratio} |");
+            var r = _rows[row];
+            w.WriteLine($"| {row} | {Cell(r["empty"])} | {Cell(r["quad"])} | {Cell(r["game"])} | {Ratio(r["game"], r["empty"])} | {Ratio(r["game"], r["quad"])} |");
         }
     }
 }

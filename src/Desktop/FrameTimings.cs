@@ -60,9 +60,9 @@ public sealed class FrameTimings
     /// <summary>Milliseconds since this recorder was made (at the start of the program).</summary>
     public double ElapsedMs => _clock.Elapsed.TotalMilliseconds;
 
-    /// <summary>Notes a named moment ("first-update 12.3") with the frame it happened in.</summary>
+    /// <summary>Notes a named moment ("first-update 12.3") with the frame it happened in, and the time spent compiling code so far.</summary>
     public void Mark(string name, double ms) =>
-        _marks.Append(CultureInfo.InvariantCulture, $"timing {name} {ms:F2} frame {_count}\n");
+        _marks.Append(CultureInfo.InvariantCulture, $"timing {name} {ms:F2} frame {_count} jit-ms {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} jit-methods {System.Runtime.JitInfo.GetCompiledMethodCount()}\n");
 
     /// <summary>Called right after each present, with the draw calls the frame issued.</summary>
     public void Presented(int drawCalls)

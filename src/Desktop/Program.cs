@@ -40,6 +40,7 @@ if (display != null)
     Console.Error.WriteLine($"Inkblade: {display}");
     return 2;
 }
+StartupProfile.Start();
 using var game = new InkbladeGame(options);
 game.Run();
 return game.ExitCode;

@@ -73,6 +73,8 @@ public sealed class WindowFixture : IDisposable
         psi.Environment["SDL_AUDIODRIVER"] = Environment.GetEnvironmentVariable("SDL_AUDIODRIVER") ?? "dummy";
         // the game's embedded cloud goes to a folder of the test run, never the user's own
         psi.Environment["INKBLADE_CLOUD_DIR"] = CloudDir;
+        // and its start-up compile profile to the test run's cache, never the user's
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(CloudDir, "cache");
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

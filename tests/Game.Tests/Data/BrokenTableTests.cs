@@ -123,9 +123,9 @@ public abstract partial class BrokenTableTests
     }
 }
 
-public sealed class MissingTableTests : BrokenTableTests { protected override string Variant => "missing"; }
-public sealed class HalvedTableTests : BrokenTableTests { protected override string Variant => "cut in half"; }
-public sealed class EmptyObjectTableTests : BrokenTableTests { protected override string Variant => "an empty object"; }
-public sealed class WrongTypeTableTests : BrokenTableTests { protected override string Variant => "rows of the wrong type"; }
-public sealed class RowlessTableTests : BrokenTableTests { protected override string Variant => "no rows"; }
-public sealed class SpecialFileTableTests : BrokenTableTests { protected override string Variant => SpecialFileVariant; }
+public sealed class BrokenTableMissingTests : BrokenTableTests { protected override string Variant => "missing"; }
+public sealed class BrokenTableHalvedTests : BrokenTableTests { protected override string Variant => "cut in half"; }
+public sealed class BrokenTableEmptyObjectTests : BrokenTableTests { protected override string Variant => "an empty object"; }
+public sealed class BrokenTableWrongTypeTests : BrokenTableTests { protected override string Variant => "rows of the wrong type"; }
+public sealed class BrokenTableRowlessTests : BrokenTableTests { protected override string Variant => "no rows"; }
+public sealed class BrokenTableSpecialFileTests : BrokenTableTests { protected override string Variant => SpecialFileVariant; }
