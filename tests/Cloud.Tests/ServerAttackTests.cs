@@ -231,6 +231,15 @@ public sealed class ServerAttackTests : IAsyncLifetime
         Assert.Equal(ServiceError.UserNotFound, (await Game(3).SignIn("nobody@example.com", "another-1", CancellationToken.None)).Error!.Code);
         Assert.Equal(before, PasswordHasher.Derived);
     }
+
+    [Fact]
+    public async Task A_crowd_of_sign_ins_runs_only_a_few_hashes_at_once()
+    {
+        var crowd = await Task.WhenAll(Enumerable.Range(0, 4 * PasswordHasher.AtOnce).Select(n =>
+            Task.Run(() => Game(10 + n).SignIn("owner@example.com", n % 2 == 0 ? "right-one" : "wrong-one", CancellationToken.None))));
+        Assert.Equal(2 * PasswordHasher.AtOnce, crowd.Count(r => r.Ok));
+        Assert.InRange(PasswordHasher.MostAtOnce, 1, PasswordHasher.AtOnce);
+    }
 }
 
 /// <summary>Tests that count the process's password hashes run when nothing else does.</summary>
