@@ -74,7 +74,8 @@ public sealed class CloudStore
     /// <summary>
     /// Runs the work in one transaction and commits it; the work's exceptions roll it back and pass on. Writes that
     /// arrive together are committed together: one caller takes the queue, runs each work in a savepoint of its
-    /// own (a failing one is rolled back alone) and commits them with one sync, then hands the queue on.
+    /// own (a failing one is rolled back alone) and commits them with one sync, then hands the queue on. A work
+    /// may run on another caller's thread and must not call <see cref="Run{T}"/> itself.
     /// </summary>
     public T Run<T>(bool write, Func<SqliteConnection, SqliteTransaction, T> work)
     {

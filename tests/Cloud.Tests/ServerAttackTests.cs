@@ -10,7 +10,7 @@ using Microsoft.Data.Sqlite;
 namespace Inkblade.Cloud.Tests;
 
 /// <summary>
-/// The attacks review made, run against a real server on loopback with a clock the test sets. Each caller comes
+/// Attacks on the accounts, run against a real server on loopback with a clock the test sets. Each caller comes
 /// from its own loopback address (127.0.0.x), as clients on a network would, so the throttles tell them apart.
 /// </summary>
 [Collection(AloneCollection.Name)]
