@@ -218,8 +218,12 @@ public sealed class ServerAttackTests : IAsyncLifetime
         Assert.DoesNotContain("<script>", page);
         Assert.Contains("value=\"&quot;&gt;&lt;script&gt;alert(1)&lt;/script&gt;\"", page);
 
-        // from its own page the post goes through
-        Assert.Equal(HttpStatusCode.OK, (await SetPassword(token, "new-pass-1", origin: _address.GetLeftPart(UriPartial.Authority))).StatusCode);
+        // opened without a link, the page asks for the code from the mail; from its own page the post goes through,
+        // with the code as pasted
+        var blank = await Raw(6).GetStringAsync("reset");
+        Assert.Contains("type=\"text\" name=\"token\"", blank);
+        Assert.Equal(HttpStatusCode.OK, (await SetPassword(" " + token + " ", "new-pass-1", origin: _address.GetLeftPart(UriPartial.Authority))).StatusCode);
+        Assert.True((await Game(2).SignIn("owner@example.com", "new-pass-1", CancellationToken.None)).Ok);
     }
 
     [Fact]
