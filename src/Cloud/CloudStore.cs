@@ -5,9 +5,10 @@ namespace Inkblade.Cloud;
 
 /// <summary>
 /// The SQLite file behind the service. Every call opens a pooled connection and runs in one transaction; the
-/// journal is WAL, so readers never wait for a writer and several processes can share the file. Writers of one
-/// process take turns at a gate before BEGIN IMMEDIATE: SQLite's own answer to two writers is a busy error and a
-/// retry after a sleep, which left the slowest of many concurrent uploads waiting most of a second.
+/// journal is WAL, so readers never wait for a writer and several processes can share the file. Writes of one
+/// process never race each other for SQLite's write lock (its answer to two writers is a busy error and a retry
+/// after a sleep, which left the slowest of many concurrent uploads waiting most of a second): they queue, and
+/// those that arrive together are committed together.
 /// </summary>
 public sealed class CloudStore
 {
@@ -43,18 +44,18 @@ public sealed class CloudStore
     /// <summary>Owner read and write only.</summary>
     public const UnixFileMode PrivateFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    private static readonly ConcurrentDictionary<string, SemaphoreSlim> WriterGates = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, WriteQueue> WriteQueues = new(StringComparer.Ordinal);
 
     private readonly string _connectionString;
     private readonly object _gate = new();
-    private readonly SemaphoreSlim _writers;
+    private readonly WriteQueue _queue;
     private bool _ready;
 
     /// <summary>A store in the file at the path; nothing is opened until the first call.</summary>
     public CloudStore(string databasePath)
     {
         DatabasePath = Path.GetFullPath(databasePath);
-        _writers = WriterGates.GetOrAdd(DatabasePath, _ => new SemaphoreSlim(1, 1));
+        _queue = WriteQueues.GetOrAdd(DatabasePath, _ => new WriteQueue());
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = DatabasePath,
@@ -70,24 +71,97 @@ public sealed class CloudStore
     /// <summary>Extra work for the first transaction of this store (seeding), run once the schema is in place.</summary>
     public Action<SqliteConnection, SqliteTransaction>? FirstUse { get; set; }
 
-    /// <summary>Runs the work in one transaction and commits it; the work's exceptions roll it back and pass on.</summary>
+    /// <summary>
+    /// Runs the work in one transaction and commits it; the work's exceptions roll it back and pass on. Writes that
+    /// arrive together are committed together: one caller takes the queue, runs each work in a savepoint of its
+    /// own (a failing one is rolled back alone) and commits them with one sync, then hands the queue on. A work
+    /// may run on another caller's thread and must not call <see cref="Run{T}"/> itself.
+    /// </summary>
     public T Run<T>(bool write, Func<SqliteConnection, SqliteTransaction, T> work)
     {
-        // before the writers' gate: the first use takes it itself
         if (!_ready) Prepare();
-        if (!write) return RunOnce(false, work);
-        _writers.Wait();
-        try { return RunOnce(true, work); }
-        finally { _writers.Release(); }
+        if (!write)
+        {
+            using var connection = Open();
+            using var tx = connection.BeginTransaction(deferred: true);
+            var result = work(connection, tx);
+            tx.Commit();
+            return result;
+        }
+        var mine = new PendingWrite((c, tx) => work(c, tx));
+        bool lead;
+        lock (_queue)
+        {
+            _queue.Items.Enqueue(mine);
+            lead = !_queue.Draining;
+            _queue.Draining = true;
+        }
+        if (!lead) mine.Signal.Wait();
+        if (!mine.Finished) Drain();
+        if (mine.Error != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(mine.Error);
+        return (T)mine.Result!;
     }
 
-    private T RunOnce<T>(bool write, Func<SqliteConnection, SqliteTransaction, T> work)
+    private sealed class PendingWrite(Func<SqliteConnection, SqliteTransaction, object?> work)
     {
-        using var connection = Open();
-        using var tx = connection.BeginTransaction(deferred: !write);
-        var result = work(connection, tx);
-        tx.Commit();
-        return result;
+        public readonly Func<SqliteConnection, SqliteTransaction, object?> Work = work;
+        public readonly ManualResetEventSlim Signal = new();
+        public object? Result;
+        public Exception? Error;
+        public volatile bool Finished;
+    }
+
+    // the writes waiting for a commit, shared by every store of one file in this process
+    private sealed class WriteQueue
+    {
+        public readonly Queue<PendingWrite> Items = new();
+        public bool Draining;
+    }
+
+    private const int MostPerCommit = 64;
+
+    // one commit of what is queued (this caller's write first among them), then the next waiting caller leads
+    private void Drain()
+    {
+        var batch = new List<PendingWrite>();
+        lock (_queue)
+            while (_queue.Items.Count > 0 && batch.Count < MostPerCommit) batch.Add(_queue.Items.Dequeue());
+        try
+        {
+            using var connection = Open();
+            using var tx = connection.BeginTransaction(deferred: false);
+            foreach (var p in batch)
+            {
+                tx.Save("w");
+                try
+                {
+                    p.Result = p.Work(connection, tx);
+                    tx.Release("w");
+                }
+                catch (Exception e)
+                {
+                    p.Error = e;
+                    tx.Rollback("w");
+                    tx.Release("w");
+                }
+            }
+            tx.Commit();
+        }
+        catch (Exception e)
+        {
+            // nothing of the batch was stored
+            foreach (var p in batch) p.Error = e;
+        }
+        foreach (var p in batch)
+        {
+            p.Finished = true;
+            p.Signal.Set();
+        }
+        lock (_queue)
+        {
+            if (_queue.Items.Count == 0) _queue.Draining = false;
+            else _queue.Items.Peek().Signal.Set();
+        }
     }
 
     /// <summary>A command on the connection inside the transaction, with its parameters ($name, value).</summary>
@@ -159,8 +233,6 @@ public sealed class CloudStore
                 catch (IOException) when (File.Exists(DatabasePath)) { }
             }
             PrivateFiles();
-            _writers.Wait();
-            try
             {
                 using var connection = new SqliteConnection(_connectionString);
                 connection.Open();
@@ -181,7 +253,6 @@ public sealed class CloudStore
                 FirstUse?.Invoke(connection, tx);
                 tx.Commit();
             }
-            finally { _writers.Release(); }
             // WAL made the journal files just now
             PrivateFiles();
             _ready = true;

@@ -19,9 +19,13 @@ public static class PasswordHasher
     public static readonly int AtOnce = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
     private static readonly SemaphoreSlim Turns = new(AtOnce, AtOnce);
     private static long _derived;
+    private static int _running;
+    private static int _mostAtOnce;
 
     /// <summary>How many hashes this process has derived (for a server's diagnostics).</summary>
     public static long Derived => Interlocked.Read(ref _derived);
+    /// <summary>The most hashes that ran at the same moment in this process so far.</summary>
+    public static int MostAtOnce => Volatile.Read(ref _mostAtOnce);
 
     /// <summary>A new salt and the hash of the password with it, once a turn is free.</summary>
     public static async Task<(byte[] salt, byte[] hash, int iterations)> HashAsync(string password)
@@ -40,12 +44,19 @@ public static class PasswordHasher
     private static async Task<byte[]> InTurn(Func<byte[]> derive)
     {
         await Turns.WaitAsync().ConfigureAwait(false);
+        var running = Interlocked.Increment(ref _running);
         try
         {
             Interlocked.Increment(ref _derived);
+            for (var most = _mostAtOnce; running > most; most = _mostAtOnce)
+                if (Interlocked.CompareExchange(ref _mostAtOnce, running, most) == most) break;
             return derive();
         }
-        finally { Turns.Release(); }
+        finally
+        {
+            Interlocked.Decrement(ref _running);
+            Turns.Release();
+        }
     }
 
     private static byte[] Derive(string password, byte[] salt, int iterations) =>

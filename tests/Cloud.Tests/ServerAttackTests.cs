@@ -10,7 +10,7 @@ using Microsoft.Data.Sqlite;
 namespace Inkblade.Cloud.Tests;
 
 /// <summary>
-/// The attacks review made, run against a real server on loopback with a clock the test sets. Each caller comes
+/// Attacks on the accounts, run against a real server on loopback with a clock the test sets. Each caller comes
 /// from its own loopback address (127.0.0.x), as clients on a network would, so the throttles tell them apart.
 /// </summary>
 [Collection(AloneCollection.Name)]
@@ -218,8 +218,12 @@ public sealed class ServerAttackTests : IAsyncLifetime
         Assert.DoesNotContain("<script>", page);
         Assert.Contains("value=\"&quot;&gt;&lt;script&gt;alert(1)&lt;/script&gt;\"", page);
 
-        // from its own page the post goes through
-        Assert.Equal(HttpStatusCode.OK, (await SetPassword(token, "new-pass-1", origin: _address.GetLeftPart(UriPartial.Authority))).StatusCode);
+        // opened without a link, the page asks for the code from the mail; from its own page the post goes through,
+        // with the code as pasted
+        var blank = await Raw(6).GetStringAsync("reset");
+        Assert.Contains("type=\"text\" name=\"token\"", blank);
+        Assert.Equal(HttpStatusCode.OK, (await SetPassword(" " + token + " ", "new-pass-1", origin: _address.GetLeftPart(UriPartial.Authority))).StatusCode);
+        Assert.True((await Game(2).SignIn("owner@example.com", "new-pass-1", CancellationToken.None)).Ok);
     }
 
     [Fact]
@@ -230,6 +234,15 @@ public sealed class ServerAttackTests : IAsyncLifetime
         Assert.Equal(ServiceError.EmailAlreadyInUse, (await Game(3).CreateUser("Owner@example.com", "another-1", CancellationToken.None)).Error!.Code);
         Assert.Equal(ServiceError.UserNotFound, (await Game(3).SignIn("nobody@example.com", "another-1", CancellationToken.None)).Error!.Code);
         Assert.Equal(before, PasswordHasher.Derived);
+    }
+
+    [Fact]
+    public async Task A_crowd_of_sign_ins_runs_only_a_few_hashes_at_once()
+    {
+        var crowd = await Task.WhenAll(Enumerable.Range(0, 4 * PasswordHasher.AtOnce).Select(n =>
+            Task.Run(() => Game(10 + n).SignIn("owner@example.com", n % 2 == 0 ? "right-one" : "wrong-one", CancellationToken.None))));
+        Assert.Equal(2 * PasswordHasher.AtOnce, crowd.Count(r => r.Ok));
+        Assert.InRange(PasswordHasher.MostAtOnce, 1, PasswordHasher.AtOnce);
     }
 }
 

@@ -127,6 +127,36 @@ public sealed class StoreFileTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task Writes_committed_together_keep_their_own_results_and_a_failing_one_is_undone_alone()
+    {
+        var store = new CloudStore(Path.Combine(_root, "together", "cloud.db"));
+        store.Run(true, (c, tx) =>
+        {
+            using var make = CloudStore.Command(c, tx, "CREATE TABLE marks(n INTEGER)");
+            return make.ExecuteNonQuery();
+        });
+        var start = new TaskCompletionSource();
+        var writes = Enumerable.Range(0, 32).Select(n => Task.Run(async () =>
+        {
+            await start.Task;
+            return store.Run(true, (c, tx) =>
+            {
+                using (var mark = CloudStore.Command(c, tx, "INSERT INTO marks(n) VALUES($n)", ("$n", n))) mark.ExecuteNonQuery();
+                return n % 3 == 0 ? throw new InvalidOperationException($"write {n} fails") : n * 10;
+            });
+        })).ToArray();
+        start.SetResult();
+        for (var n = 0; n < writes.Length; n++)
+        {
+            if (n % 3 == 0) Assert.Equal($"write {n} fails", (await Assert.ThrowsAsync<InvalidOperationException>(() => writes[n])).Message);
+            else Assert.Equal(n * 10, await writes[n]);
+        }
+        var kept = store.Run(false, (c, tx) => CloudStore.Number(c, tx, "SELECT COUNT(*) FROM marks"));
+        Assert.Equal(Enumerable.Range(0, 32).Count(n => n % 3 != 0), kept);
+        Assert.Equal(0, store.Run(false, (c, tx) => CloudStore.Number(c, tx, "SELECT COUNT(*) FROM marks WHERE n % 3 = 0")));
+    }
+
     // what the console would print at warning level and above
     private sealed class Lines(List<string> into) : ILoggerProvider, ILogger
     {
