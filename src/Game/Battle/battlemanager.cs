@@ -98,6 +98,8 @@ public partial class battlemanager : Component
     public Slider? PlayerHP_bar, enemyHP_bar, playerShield_bar, Stage_slider_;
     /// <summary>The card map's copy of the stage display (stage, actions left, slider), shown between encounters.</summary>
     public Label? map階段_text, map剩餘降臨_text;
+    /// <summary>The selector's minus and plus: off in the boss stage, which has no actions to choose from.</summary>
+    public Button[] apButtons = [];
     public Slider? mapStage_slider_;
     /// <summary>The normal-stage tag: it names the kind of the encounter on screen (一般, 精英 or BOSS).</summary>
     public Label? stageKind_text;
@@ -231,6 +233,7 @@ public partial class battlemanager : Component
         if (階段_text != null) 階段_text.text = stage;
         // the boss stage spends no actions: a budget of 0 would read as if the run were out of moves
         if (usingAPtext != null) usingAPtext.text = boss_stage ? BossStageSelectorText : "Using AP : (" + Num(usingAP) + "/" + r + ")";
+        foreach (var b in apButtons) b.interactable = !boss_stage;
         var left = boss_stage ? "BOSS關卡" : "剩餘 " + r + " 次行動。";
         if (剩餘降臨_text != null) 剩餘降臨_text.text = boss_stage ? BossStageGoal(current_Stage) : "剩餘 " + r + " 次行動。";
         if (map階段_text != null) map階段_text.text = stage;

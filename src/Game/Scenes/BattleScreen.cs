@@ -249,6 +249,7 @@ public static class BattleScreen
         At(plus.transform, 318, 850, 84, 80);
         // the selector spends the stage's actions; without the slider it has nothing to choose
         foreach (var o in new[] { minus.gameObject, bm.usingAPtext.gameObject, plus.gameObject }) o.SetActive(bm.spQuest);
+        bm.apButtons = [minus, plus];
         var inspect = UiKit.Button(row, "Inspect", "查看", bm.switch_checking_weapondata, Theme.ButtonAlt, 30);
         At(inspect.transform, 410, 850, 130, 80);
         var end = UiKit.Button(row, "EndTurn", "結束回合", bm.PlayerEndturn, Theme.Button, 30);

@@ -172,7 +172,8 @@ public static class CardMapScreen
         slider.interactable = false;
         if (slider.GetComponent<Image>() is { } bg) bg.raycastTarget = false;
         if (slider.fillImage != null) slider.fillImage.color = Theme.Gold;
-        slider.transform.Place(0, 0, 126, 50, 232, 14);
+        if (slider.GetComponent<Image>() is { } track) track.color = Color.Hex("#56657C");
+        slider.transform.Place(0, 0, 126, 50, 232, 16);
         slider.SetValueWithoutNotify(0);
         bm.map階段_text = stage;
         bm.map剩餘降臨_text = left;

@@ -28,8 +28,9 @@ public class MapTapGuardTests
         rig.H.Tap(Slot4);
         for (var i = 0; i < 40 && rig.Map.currentArray == 0; i++) { rig.H.TapAt(at); rig.H.RunFrames(3); }
         Assert.Equal(1, rig.Map.currentArray);
-        // and the taps go on a little after the hand-over
-        for (var i = 0; i < 6; i++) { rig.H.TapAt(at); rig.H.RunFrames(3); }
+        // and the taps go on after the hand-over, longer than the wipe: while they do, the map takes none
+        for (var i = 0; i < 15; i++) { rig.H.TapAt(at); rig.H.RunFrames(3); }
+        Assert.True(15 * 6 / 60f > MapTapGuard.GuardSeconds);
         Assert.False(rig.H.IsActive(AdventureRig.ResultPanel));
         Assert.False(rig.H.IsActive("Canvas/Battle/View"));
         Assert.Equal(1, rig.Map.currentArray);

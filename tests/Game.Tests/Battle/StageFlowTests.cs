@@ -113,6 +113,7 @@ public class StageFlowTests
         Assert.False(run.H.IsActive(View + "/Top/NormalStageTag"));
         Assert.Equal("BOSS關卡\n不消耗行動", run.H.LabelText(View + "/Controls/APText"));
         Assert.Equal("擊敗BOSS進入下一階段", run.H.LabelText(View + "/Top/ActionsLeft"));
+        Assert.False(run.H.Get<Inkblade.Engine.Button>(View + "/Controls/APPlus").interactable);
         run.TapAP(true);
         Assert.Equal(1, b.usingAP);
         Assert.Equal(1, run.FinishEncounter());
@@ -121,6 +122,7 @@ public class StageFlowTests
         Assert.False(b.bossStageOn);
         Assert.Equal("階段 2", run.H.LabelText(Strip + "/Stage"));
         Assert.Equal("階段 2", run.H.LabelText(View + "/Top/StageLabel"));
+        Assert.True(run.H.Get<Inkblade.Engine.Button>(View + "/Controls/APPlus").interactable);
         Assert.Equal(1001, run.Map.cardlist[1]!.cardStateID);
 
         // the next encounter draws its own wave count: never the boss stage's single enemy
