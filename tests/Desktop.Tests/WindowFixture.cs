@@ -53,6 +53,16 @@ public sealed class WindowFixture : IDisposable
 
     public (int exitCode, string output) Run(params string[] args)
     {
+        using var p = Process.Start(StartInfo(args))!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); return (-1, "timed out"); }
+        return (p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+    }
+
+    /// <summary>How the real executable is started on this display, for a test that talks to the window while it runs.</summary>
+    public ProcessStartInfo StartInfo(params string[] args)
+    {
         var exe = Path.Combine(AppContext.BaseDirectory, "Inkblade.dll");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(exe);
@@ -61,11 +71,7 @@ public sealed class WindowFixture : IDisposable
         psi.Environment["SDL_AUDIODRIVER"] = Environment.GetEnvironmentVariable("SDL_AUDIODRIVER") ?? "dummy";
         // the game's embedded cloud goes to a folder of the test run, never the user's own
         psi.Environment["INKBLADE_CLOUD_DIR"] = CloudDir;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); return (-1, "timed out"); }
-        return (p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+        return psi;
     }
 
     public void Dispose()
