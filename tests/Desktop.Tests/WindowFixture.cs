@@ -66,6 +66,18 @@ public sealed class WindowFixture : IDisposable
     /// <summary>Runs the game from another program folder (a copy with its own assets).</summary>
     public (int exitCode, string output) RunProgram(string exe, params string[] args)
     {
+        using var p = Process.Start(StartInfoOf(exe, args))!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); return (-1, "timed out"); }
+        return (p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+    }
+
+    /// <summary>How the real executable is started on this display, for a test that talks to the window while it runs.</summary>
+    public ProcessStartInfo StartInfo(params string[] args) => StartInfoOf(Path.Combine(AppContext.BaseDirectory, "Inkblade.dll"), args);
+
+    private ProcessStartInfo StartInfoOf(string exe, string[] args)
+    {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(exe);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -75,11 +87,7 @@ public sealed class WindowFixture : IDisposable
         psi.Environment["INKBLADE_CLOUD_DIR"] = CloudDir;
         // and its start-up compile profile to the test run's cache, never the user's
         psi.Environment["XDG_CACHE_HOME"] = Path.Combine(CloudDir, "cache");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); return (-1, "timed out"); }
-        return (p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+        return psi;
     }
 
     public void Dispose()
