@@ -3,6 +3,7 @@ using System.Globalization;
 using Inkblade.Cloud;
 using Inkblade.CloudServer;
 using Inkblade.Engine;
+using Inkblade.Online;
 using Microsoft.Data.Sqlite;
 
 namespace Inkblade.CloudBench;
