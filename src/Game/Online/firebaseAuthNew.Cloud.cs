@@ -253,7 +253,7 @@ public sealed partial class firebaseAuthNew
         foreach (var (key, value) in missing) StartCoroutine(AddNewValue(key, value));
         p.cloud_mark = mark;
         p.Save();
-        FindObjectOfType<ITownDisplay>()?.set_dataUI();
+        SceneContext.For<ITownDisplay>(this, activeOnly: true)?.set_dataUI();
         previewMark = "";
         loadcloudbutton?.SetActive(false);
         Say(LoadedText);
@@ -276,7 +276,7 @@ public sealed partial class firebaseAuthNew
         var missing = CloudRecordRead.ApplyAccount(p, read.Result.Snapshot, Debug);
         foreach (var (key, value) in missing) StartCoroutine(AddNewValue(key, value));
         p.cloud_mark = CloudRecordPreview.Mark(user.UserId, read.Result.Snapshot, CloudRecordRead.AccountKeys);
-        FindObjectOfType<ITownDisplay>()?.set_dataUI();
+        SceneContext.For<ITownDisplay>(this, activeOnly: true)?.set_dataUI();
     }
 
     public IEnumerator<Wait> AddNewValue(string key, string value) =>

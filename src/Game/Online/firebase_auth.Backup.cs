@@ -213,7 +213,7 @@ public sealed partial class firebase_auth
         askedJson = "";
         CloudRecordRead.ApplyBackup(p, taken, Debug, magic_lesson_maxlevel);
         p.Save();
-        FindObjectOfType<ITownDisplay>()?.set_dataUI();
+        SceneContext.For<ITownDisplay>(this, activeOnly: true)?.set_dataUI();
         yield return Wait.For(DownloadEnds(DownloadDoneText));
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Town;
 
@@ -22,7 +23,7 @@ public sealed class rewrite_weapon_slot : Component
     /// <summary>The lock button: toggles the lock when the forge allows it and tells the forge.</summary>
     public void clickme()
     {
-        forge ??= FindObjectOfType<weapon_creator>(true);
+        forge ??= SceneContext.For<weapon_creator>(this, activeOnly: false);
         if (forge == null)
         {
             Debug.Error("重鑄詞綴：找不到鍛造台");

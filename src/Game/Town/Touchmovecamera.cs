@@ -43,7 +43,6 @@ public sealed class Touchmovecamera : Component
     protected override void Start()
     {
         rig ??= GetComponent<Rigidbody2D>();
-        scam ??= FindObjectOfType<sliderTOcam>(true);
         if (scam != null) scam.rigBody = rig;
         FollowRig();
         StartCoroutine(FollowEveryFrame());

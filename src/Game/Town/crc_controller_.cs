@@ -57,8 +57,8 @@ public class crc_controller_ : Component
 
     private void EnsureRefs()
     {
-        if (pdata == null || !pdata) pdata = FindObjectOfType<player_Data>(true);
-        if (action == null || !action) action = FindObjectOfType<crc_action_lib>(true);
+        if (pdata == null || !pdata) pdata = player_Data.For(Host);
+        if (action == null || !action) action = SceneContext.Table(this, hub => hub.crclib);
     }
 
     private string[] Bag => pdata?.AllWeapon ?? Array.Empty<string>();
