@@ -10,6 +10,7 @@ namespace Inkblade.Game.Data;
 public sealed class SceneContext : Component
 {
     private readonly Dictionary<Type, object> _controllers = new();
+    private readonly Dictionary<Type, List<object>> _parts = new();
 
     /// <summary>The player state: kept across loads, one per host.</summary>
     public player_Data? player => player_Data.For(Host);
@@ -34,6 +35,22 @@ public sealed class SceneContext : Component
 
     /// <summary>The controller registered under T while its object is active, as a player could use it; null otherwise.</summary>
     public T? Active<T>() where T : class => Get<T>() is { } t && (t is not Component c || c.gameObject.ActiveInHierarchy) ? t : null;
+
+    /// <summary>Adds one of the many parts of a kind the layout builds (the bag slots), for those that work on them all.</summary>
+    public void Join<T>(T part) where T : class
+    {
+        if (!_parts.TryGetValue(typeof(T), out var list)) _parts[typeof(T)] = list = new List<object>();
+        list.Add(part);
+    }
+
+    /// <summary>The parts of type T the layout built, in the order it built them, while they exist (active or not).</summary>
+    public List<T> All<T>() where T : class =>
+        _parts.TryGetValue(typeof(T), out var list)
+            ? list.Where(p => !(p is Component { IsDestroyed: true })).Cast<T>().ToList()
+            : new List<T>();
+
+    /// <summary>The parts of type T of a component's scene, or outside a scene layout every one in the tree.</summary>
+    public static List<T> AllFor<T>(Component c) where T : class => Of(c) is { } ctx ? ctx.All<T>() : c.FindObjectsOfType<T>(true);
 
     protected override void Awake() => Host.Singletons[typeof(SceneContext)] = this;
 
@@ -79,7 +96,10 @@ public sealed class SceneContext : Component
     public static audiomanager? AudioFor(Component c) => Of(c) is { } ctx ? ctx.audio : c.FindObjectOfType<audiomanager>(true);
 
     /// <summary>A component's table hub: its scene's, or outside a scene layout the first in the tree.</summary>
-    public static librarymanager_? TablesFor(Component c) => Of(c)?.tables ?? c.FindObjectOfType<librarymanager_>(true);
+    public static librarymanager_? TablesFor(Component c) => TablesFor(c.gameObject);
+
+    /// <summary>An object's table hub: its scene's, or outside a scene layout the first in the tree.</summary>
+    public static librarymanager_? TablesFor(GameObject o) => Of(o)?.tables ?? o.Host.Objects.FindObjectOfType<librarymanager_>(true);
 
     /// <summary>One table of a component's scene (picked from its hub), or outside a scene layout the first in the tree.</summary>
     public static T? Table<T>(Component c, Func<librarymanager_, T?> pick) where T : Component => Table(c.gameObject, pick);

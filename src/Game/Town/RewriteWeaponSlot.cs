@@ -46,12 +46,6 @@ public sealed class rewrite_weapon_slot : Component
         if (money_ != null) money_.text = money_int.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void setnewcost(int rate)
-    {
-        new_money = rate * origin_money;
-        if (money_ != null) money_.text = new_money.ToString(CultureInfo.InvariantCulture);
-    }
-
     public void set_lockbutton(bool interac)
     {
         if (lockbutton != null) lockbutton.interactable = interac;

@@ -48,11 +48,6 @@ public sealed class Touchmovecamera : Component
         StartCoroutine(FollowEveryFrame());
     }
 
-    public void settext(string t)
-    {
-        if (tipstext != null) tipstext.text = t;
-    }
-
     protected override void Update()
     {
         if (!canMov || rig == null) return;

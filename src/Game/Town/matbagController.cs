@@ -68,7 +68,7 @@ public class matbagController : Component
     public void EnsureStoneSlots()
     {
         if (_stoneSlots.Length > 0) return;
-        _stoneSlots = FindObjectsOfType<bag_slot>(true).Where(s => s.currentstate == slotstate.stone).OrderBy(s => s.id).ToArray();
+        _stoneSlots = SceneContext.AllFor<bag_slot>(this).Where(s => s.currentstate == slotstate.stone).OrderBy(s => s.id).ToArray();
     }
 
     /// <summary>Redraws the page of <see cref="slotStyle"/>.</summary>

@@ -146,29 +146,4 @@ public partial class weapon_creator : Component
     {
         if (t != null) t.text = s;
     }
-
-    public void currentSlotID(int sid) => slotID_ = sid;
-
-    /// <summary>Clears the chosen inputs and the panel's pictures.</summary>
-    public void resetcreatorpanel()
-    {
-        礦石ID = 0;
-        通材ID = 0;
-        特材ID = 0;
-        currentSelectedmat = 0;
-        af_panel?.SetActive(false);
-        resetUI();
-        // without inputs there is nothing to forge
-        if (打造武器_but != null) 打造武器_but.interactable = false;
-    }
-
-    public void resetUI()
-    {
-        SetPicture(礦石, "Materials_/null_3");
-        SetPicture(通材, "Materials_/null_3");
-        SetPicture(特材, "Materials_/null_3");
-        if (predictText != null) predictText.text = "";
-    }
-
-    public void after_creation_checkUI() { }
 }
