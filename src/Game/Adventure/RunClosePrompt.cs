@@ -19,9 +19,8 @@ public sealed class RunClosePrompt : Component
     /// </summary>
     public static bool AskFirst(GameHost host)
     {
-        var prompt = SceneContext.Current(host) is { } context
-            ? context.GetComponent<RunClosePrompt>()
-            : host.Objects.FindObjectOfType<RunClosePrompt>(true);
+        // the prompt sits on the adventure's root, beside its context
+        var prompt = SceneContext.Current(host)?.GetComponent<RunClosePrompt>();
         return prompt != null && prompt.Ask();
     }
 

@@ -49,8 +49,8 @@ public sealed class SceneContext : Component
             ? list.Where(p => !(p is Component { IsDestroyed: true })).Cast<T>().ToList()
             : new List<T>();
 
-    /// <summary>The parts of type T of a component's scene, or outside a scene layout every one in the tree.</summary>
-    public static List<T> AllFor<T>(Component c) where T : class => Of(c) is { } ctx ? ctx.All<T>() : c.FindObjectsOfType<T>(true);
+    /// <summary>The parts of type T of a component's scene; none outside a scene layout.</summary>
+    public static List<T> AllFor<T>(Component c) where T : class => Of(c)?.All<T>() ?? new List<T>();
 
     protected override void Awake() => Host.Singletons[typeof(SceneContext)] = this;
 
@@ -92,8 +92,8 @@ public sealed class SceneContext : Component
     public static T? For<T>(GameObject o, bool activeOnly) where T : class =>
         Of(o) is { } ctx ? (activeOnly ? ctx.Active<T>() : ctx.Get<T>()) : o.Host.Objects.FindObjectOfType<T>(!activeOnly);
 
-    /// <summary>A component's sound player: its scene's, or outside a scene layout the first in the tree.</summary>
-    public static audiomanager? AudioFor(Component c) => Of(c) is { } ctx ? ctx.audio : c.FindObjectOfType<audiomanager>(true);
+    /// <summary>A component's sound player: its scene's; none outside a scene layout.</summary>
+    public static audiomanager? AudioFor(Component c) => Of(c)?.audio;
 
     /// <summary>A component's table hub: its scene's, or outside a scene layout the first in the tree.</summary>
     public static librarymanager_? TablesFor(Component c) => TablesFor(c.gameObject);
