@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Adventure;
 
@@ -18,14 +19,15 @@ public sealed class RunClosePrompt : Component
     /// </summary>
     public static bool AskFirst(GameHost host)
     {
-        var prompt = host.Objects.FindObjectOfType<RunClosePrompt>(true);
+        // the prompt sits on the adventure's root, beside its context
+        var prompt = SceneContext.Current(host)?.GetComponent<RunClosePrompt>();
         return prompt != null && prompt.Ask();
     }
 
     /// <summary>Shows the prompt while the run's loot is still unclaimed; false when there is nothing to lose.</summary>
     public bool Ask()
     {
-        loot ??= FindObjectOfType<action_mag>(true);
+        loot ??= SceneContext.For<action_mag>(this, activeOnly: false);
         if (panel == null || loot is { rewardClaimed: true }) return false;
         panel.SetActive(true);
         panel.Transform.SetAsLastSibling();

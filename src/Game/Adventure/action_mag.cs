@@ -90,7 +90,7 @@ public partial class action_mag : Component, IRunLoot, IAdPayee
 
     private void Find()
     {
-        pdata ??= player_Data.For(Host) ?? FindObjectOfType<player_Data>(true);
+        pdata ??= player_Data.For(Host);
         lib ??= SceneContext.TablesFor(this);
         battle ??= SceneContext.For<battlemanager>(this, activeOnly: false);
         player ??= SceneContext.For<player_>(this, activeOnly: false);

@@ -107,9 +107,9 @@ public partial class cardManager : Component, IBattleMap
     public void startRun()
     {
         // the player state, the stage's wave table and the scene's battle and loot; a run starts over from its first wave
-        pdata ??= player_Data.For(Host) ?? FindObjectOfType<player_Data>(true);
+        pdata ??= player_Data.For(Host);
         lib ??= SceneContext.TablesFor(this);
-        stageArray ??= lib?.marray ?? FindObjectOfType<mainStageArray>(true);
+        stageArray ??= SceneContext.Table(this, hub => hub.marray);
         battle ??= SceneContext.For<battlemanager>(this, activeOnly: false);
         actionMag ??= SceneContext.For<action_mag>(this, activeOnly: false);
         player ??= SceneContext.For<player_>(this, activeOnly: false);

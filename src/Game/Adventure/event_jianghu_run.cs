@@ -77,7 +77,7 @@ public partial class event_jianghu_run : Component
 
     protected override void Awake()
     {
-        pdata = player_Data.For(Host) ?? FindObjectOfType<player_Data>(true);
+        pdata = player_Data.For(Host);
         // an event run only on an event stage (elsewhere its objects stay off the map), fought at plain difficulty on freshly read tables
         關卡id = EventRunRules.ActiveStage(pdata?.stage_id ?? 0);
         活動中 = 關卡id != 0;

@@ -33,6 +33,4 @@ public class reward_content_slot : Component
         if (itemName_ != null) itemName_.text = name;
     }
 
-    /// <summary>Hides the nothing-to-get mark.</summary>
-    public void changeContent() => cantget?.SetActive(false);
 }

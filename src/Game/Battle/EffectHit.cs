@@ -23,7 +23,7 @@ public class parabol_button_effect : Component
 
     public int lastButtonID => currentbuttonID;
 
-    protected override void Start() => pdata ??= player_Data.For(Host) ?? FindObjectOfType<player_Data>(true);
+    protected override void Start() => pdata ??= player_Data.For(Host);
 
     /// <summary>Called by the weapon tap before the weapon is used. <paramref name="origin"/> is not used.</summary>
     public void OnButtonClick_(Vector2 origin, int buttonID, int battlestyle)
@@ -61,7 +61,7 @@ public class parabol_button_effect : Component
 
     private GameObject? TemplateFor(int slot)
     {
-        pdata ??= player_Data.For(Host) ?? FindObjectOfType<player_Data>(true);
+        pdata ??= player_Data.For(Host);
         var eq = pdata != null && slot >= 0 && slot < pdata.EQweapon.Length ? pdata.EQweapon[slot] ?? "" : "";
         if (eq == "") return shockwave;
         var record = "";

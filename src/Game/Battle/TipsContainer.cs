@@ -30,11 +30,6 @@ public class TipsContainer : Component
         if (contenttext != null) contenttext.text = "勝利！";
     }
 
-    public void EndTravel()
-    {
-        if (contenttext != null) contenttext.text = "領取獎勵回去。";
-    }
-
     public void clickToleave()
     {
         var pdata = player_Data.For(Host);

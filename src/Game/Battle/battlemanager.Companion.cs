@@ -283,15 +283,4 @@ public partial class battlemanager
         P.checkstate_UI();
     }
 
-    /// <summary>Empties the gauge of a charged skill.</summary>
-    public void helper_skill_reset()
-    {
-        // an active heal keeps its button: only a charged skill has a gauge to empty
-        if (!functional_helper) return;
-        skill_amount = 0;
-        helper_skill_UI_check();
-        helper_chargedButton?.SetActive(false);
-        if (helper_loadingImage != null) helper_loadingImage.fillAmount = 1;
-        helper_activeButton?.gameObject.SetActive(false);
-    }
 }

@@ -227,8 +227,6 @@ public partial class battlemanager
         SetUI_();
     }
 
-    public void ResetHP_() => startGame_set_playerHP();
-
     public void ResetEnemy_HP_()
     {
         enemySerial++;

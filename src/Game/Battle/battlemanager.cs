@@ -135,7 +135,7 @@ public partial class battlemanager : Component
     {
         // a fresh battle: no weapon inspection, the school flag taken, the run's loot told the run is on
         checking_Weapondata = false;
-        pdata ??= player_Data.For(Host) ?? FindObjectOfType<player_Data>(true);
+        pdata ??= player_Data.For(Host);
         // the school sets its flag for one challenge; reading it here uses it up, so a later battle is not a school battle
         event_school = pdata?.school_event ?? false;
         if (pdata != null) pdata.school_event = false;

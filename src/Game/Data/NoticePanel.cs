@@ -21,7 +21,7 @@ public sealed class NoticePanel : Component
     protected override void Start()
     {
         Host.UrlOpenFailed += ShowUrlFailed;
-        pdata = FindObjectOfType<player_Data>();
+        pdata = player_Data.For(Host);
         if (pdata == null) return;
         pdata.SaveFailed += Show;
         if (pdata.FileProblem != null && !pdata.FileProblemShown) Show(pdata.FileProblem);

@@ -30,7 +30,7 @@ public sealed class audiomanager : Component
     protected override void Start()
     {
         ass = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
-        pdata = FindObjectOfType<player_Data>();
+        pdata = player_Data.For(Host);
         if (pdata != null) pdata.voice_volume = LoadVoiceStep(Host);
         setupVolume();
         if (bgm_ is { clip: not null, isPlaying: false }) bgm_.Play();
@@ -38,7 +38,7 @@ public sealed class audiomanager : Component
 
     public void setupVolume()
     {
-        pdata ??= FindObjectOfType<player_Data>();
+        pdata ??= player_Data.For(Host);
         if (pdata == null) return;
         bgmvalue = pdata.bgm / 10f;
         sfxvalue = pdata.sfx / 10f;
@@ -62,7 +62,7 @@ public sealed class audiomanager : Component
 
     public void decreasebgm(bool isdecrease)
     {
-        pdata ??= FindObjectOfType<player_Data>();
+        pdata ??= player_Data.For(Host);
         if (pdata == null) return;
         pdata.bgm = StepVolume(pdata.bgm, isdecrease);
         setupVolume();
@@ -71,7 +71,7 @@ public sealed class audiomanager : Component
 
     public void decreasesfx(bool isdecrease)
     {
-        pdata ??= FindObjectOfType<player_Data>();
+        pdata ??= player_Data.For(Host);
         if (pdata == null) return;
         pdata.sfx = StepVolume(pdata.sfx, isdecrease);
         setupVolume();
@@ -80,7 +80,7 @@ public sealed class audiomanager : Component
 
     public void decreasevoice(bool isdecrease)
     {
-        pdata ??= FindObjectOfType<player_Data>();
+        pdata ??= player_Data.For(Host);
         if (pdata == null) return;
         pdata.voice_volume = StepVolume(pdata.voice_volume, isdecrease);
         setupVolume();

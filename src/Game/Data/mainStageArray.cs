@@ -48,7 +48,7 @@ public sealed class mainStageArray : Component
             Debug.Info("新手教學");
             return;
         }
-        var pdata = FindObjectOfType<player_Data>(true) ?? player_Data.For(Host);
+        var pdata = player_Data.For(Host);
         var key = StageTableKey(id, pdata is { event_extrastage: true });
         var found = FindStageAsset(all_textJSON, key);
         // a stage's own table is named after its key; another name that merely contains the key is a stand-in worth a word

@@ -87,7 +87,7 @@ public partial class player_Data
                 break;
             }
         }
-        var town = FindObjectOfType<ITownDisplay>();
+        var town = SceneContext.For<ITownDisplay>(Host, activeOnly: true);
         if (town != null)
         {
             town.set_dataUI();

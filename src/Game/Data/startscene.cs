@@ -9,7 +9,7 @@ public sealed class startscene : Component
     public Label? versionLabel;
     public GameObject? updatePanel;
 
-    protected override void Start() => pdata = FindObjectOfType<player_Data>();
+    protected override void Start() => pdata = player_Data.For(Host);
 
     public void Goscene(int id) => Host.Scenes.LoadSceneAsync(id);
 

@@ -70,10 +70,6 @@ public static class CloudRecordPreview
         return lines;
     }
 
-    /// <summary>Whether any value would go down.</summary>
-    public static bool LosesAnything(player_Data before, player_Data after) =>
-        Changes(before, after).Any(l => l.EndsWith("（減少）", StringComparison.Ordinal));
-
     /// <summary>
     /// A short mark of a record's state, over the keys a copy puts into the local state (the event points,
     /// which a sign-in resets while no event runs, are left out). Equal marks: nothing new in the record.

@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Online;
 
@@ -12,6 +13,6 @@ public sealed class adt : Component
     /// <summary>Shows the no-advertisement panel of the host's scene, when the scene has one.</summary>
     public static void ShowIn(GameHost host)
     {
-        if (host.Objects.FindObjectOfType<adt>(true) is { } a && a) a.ShowPanel();
+        if (SceneContext.For<adt>(host, activeOnly: false) is { } a && a) a.ShowPanel();
     }
 }

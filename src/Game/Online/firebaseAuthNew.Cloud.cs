@@ -6,7 +6,6 @@ namespace Inkblade.Game.Online;
 // The record: summaries, the start check, the move of a save, the copy and single-key updates.
 public sealed partial class firebaseAuthNew
 {
-    public void checkOldUser_UpdateData() => StartCoroutine(Summary(false));
     public void checkThisData() => StartCoroutine(Summary(true));
     private IEnumerator<Wait> checkOldUser_UpdateData_() => Summary(false);
     private IEnumerator<Wait> checkThisData_() => Summary(true);
@@ -253,7 +252,7 @@ public sealed partial class firebaseAuthNew
         foreach (var (key, value) in missing) StartCoroutine(AddNewValue(key, value));
         p.cloud_mark = mark;
         p.Save();
-        FindObjectOfType<ITownDisplay>()?.set_dataUI();
+        SceneContext.For<ITownDisplay>(this, activeOnly: true)?.set_dataUI();
         previewMark = "";
         loadcloudbutton?.SetActive(false);
         Say(LoadedText);
@@ -276,24 +275,11 @@ public sealed partial class firebaseAuthNew
         var missing = CloudRecordRead.ApplyAccount(p, read.Result.Snapshot, Debug);
         foreach (var (key, value) in missing) StartCoroutine(AddNewValue(key, value));
         p.cloud_mark = CloudRecordPreview.Mark(user.UserId, read.Result.Snapshot, CloudRecordRead.AccountKeys);
-        FindObjectOfType<ITownDisplay>()?.set_dataUI();
+        SceneContext.For<ITownDisplay>(this, activeOnly: true)?.set_dataUI();
     }
 
     public IEnumerator<Wait> AddNewValue(string key, string value) =>
         UpdateKeys(new Dictionary<string, object?> { [key] = value }, "已新增 " + key + " 欄位，值為 " + value, false);
-
-    public void updateWeapon(string weaponstring) =>
-        StartCoroutine(UpdateKeys(new Dictionary<string, object?> { ["weapon"] = weaponstring }, "用戶資料更新成功", true));
-
-    public void updateEQWeapon(string weaponstring) =>
-        StartCoroutine(UpdateKeys(new Dictionary<string, object?> { ["eqweaponid"] = weaponstring }, "用戶資料更新成功", true));
-
-    public void updateMaterials_To_Firebase(string matstring, string specialmatstring) =>
-        StartCoroutine(UpdateKeys(new Dictionary<string, object?> { ["mat"] = matstring, ["sepicalmat"] = specialmatstring }, "用戶資料，更新成功，更新mat", true));
-
-    public void UpdateHelper_To_Firebase(string helperstring) => StartCoroutine(AddNewValue("helper", helperstring));
-
-    public void UpdateBeginTime_To_Firebase() => StartCoroutine(AddNewValue("begintime", "1"));
 
     private IEnumerator<Wait> UpdateKeys(Dictionary<string, object?> values, string success, bool logId)
     {
@@ -307,18 +293,4 @@ public sealed partial class firebaseAuthNew
         else Debug.Error("更新用戶資料出錯: " + CloudCalls.LogText(update));
     }
 
-    /// <summary>Reads the record every second until it has a weapon list, then logs it.</summary>
-    public IEnumerator<Wait> checkNetWeaponString()
-    {
-        while (true)
-        {
-            auth ??= CloudCalls.Auth(Host);
-            if (auth?.CurrentUser is not { } user) yield break;
-            var read = CloudCalls.Read(Host, CloudCalls.UserPath(user.UserId));
-            yield return Wait.For(CloudCalls.Await(Host, read, timeoutSeconds));
-            if (!CloudCalls.Ok(read)) { Debug.Error("讀取用戶資料出錯: " + CloudCalls.LogText(read)); yield break; }
-            if (read.Result!.Snapshot!.ChildText("weapon") is { } w) { Debug.Info("net weapon = " + w); yield break; }
-            yield return Wait.Seconds(1);
-        }
-    }
 }

@@ -223,10 +223,6 @@ public sealed partial class firebaseAuthNew : Component
         busy = false;
     }
 
-    /// <summary>Writes the starting record and, once written, offers to move the local save into it.</summary>
-    public void WriteUserInfoToDatabase(string userId, string email, string playernamestring_) =>
-        StartCoroutine(WriteUserInfoToDatabase_(userId, email, playernamestring_));
-
     private IEnumerator<Wait> WriteUserInfoToDatabase_(string userId, string email, string playernamestring_)
     {
         var write = CloudCalls.Write(Host, CloudCalls.UserPath(userId), User_.Registration(playernamestring_, Host.UtcClock.Now).ToJson());
@@ -291,5 +287,4 @@ public sealed partial class firebaseAuthNew : Component
         register_emailstring = register_passwordstring = register_passwordcomfirmstring = register_暱稱string = "";
     }
 
-    public void checklogin_data() { }
 }

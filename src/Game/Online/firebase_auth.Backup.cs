@@ -25,9 +25,6 @@ public sealed partial class firebase_auth
         else ShowSummary(user.UserId, record);
     }
 
-    /// <summary>Reads the record and hands it on (null when the node does not exist); a failed read hands nothing.</summary>
-    public void FetchUserData(string uid, Action<User?> onUserFetched) => StartCoroutine(Fetch(uid, onUserFetched, true));
-
     private IEnumerator<Wait> Fetch(string uid, Action<User?> onUserFetched, bool report)
     {
         var read = CloudCalls.Read(Host, CloudCalls.UserPath(uid));
@@ -213,7 +210,7 @@ public sealed partial class firebase_auth
         askedJson = "";
         CloudRecordRead.ApplyBackup(p, taken, Debug, magic_lesson_maxlevel);
         p.Save();
-        FindObjectOfType<ITownDisplay>()?.set_dataUI();
+        SceneContext.For<ITownDisplay>(this, activeOnly: true)?.set_dataUI();
         yield return Wait.For(DownloadEnds(DownloadDoneText));
     }
 
@@ -245,47 +242,5 @@ public sealed partial class firebase_auth
         busy = false;
         Tip(message);
         yield return Wait.For(checkUpdatedata_(afterAction: true));
-    }
-
-    /// <summary>Empties the slot down to the nickname, then shows the summary; a failure says so.</summary>
-    public void emptyfirebase() => StartCoroutine(EmptySlot());
-
-    private IEnumerator<Wait> EmptySlot()
-    {
-        var uid = auth?.CurrentUser?.UserId;
-        if (uid == null) yield break;
-        var blank = CloudCalls.Write(Host, CloudCalls.UserPath(uid), User.Blank(暱稱).ToJson());
-        yield return Wait.For(CloudCalls.Await(Host, blank, timeoutSeconds));
-        if (!CloudCalls.Ok(blank)) Tip("清空雲端備份失敗（" + CloudCalls.Reason(blank, Host) + "）。");
-        yield return Wait.For(checkUpdatedata_(afterAction: true));
-    }
-
-    /// <summary>Logs how a date text (year|month|day) compares with the local date and time now.</summary>
-    public void checkdate(string redorblastdate)
-    {
-        var now = Host.LocalClock.Now;
-        if (redorblastdate != null && redorblastdate.Contains('|') && ConvertStringToDateTime(redorblastdate) is { } date)
-        {
-            var c = date.CompareTo(now);
-            Debug.Info(c < 0 ? "字符串中的日期早於當前日期" : c == 0 ? "字符串中的日期與當前日期相同" : "字符串中的日期晚於當前日期");
-            return;
-        }
-        Debug.Info("從未記錄過日期，現在記錄的時間是: " + now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
-    }
-
-    /// <summary>The date of a year|month|day text at midnight; null when it is not one.</summary>
-    public static DateTime? ConvertStringToDateTime(string dt)
-    {
-        var parts = dt.Split('|');
-        if (parts.Length < 3) return null;
-        try
-        {
-            return new DateTime(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture),
-                int.Parse(parts[2], CultureInfo.InvariantCulture));
-        }
-        catch (Exception e) when (e is FormatException or OverflowException or ArgumentOutOfRangeException)
-        {
-            return null;
-        }
     }
 }

@@ -178,25 +178,6 @@ public sealed partial class firebase_auth : Component
         if (logindatatext) logindatatext!.text = message;
     }
 
-    public void loginresult()
-    {
-        auth ??= CloudCalls.Auth(Host);
-        if (auth?.CurrentUser != null)
-        {
-            Debug.Info("登入成功");
-            登入中panel?.SetActive(false);
-            登入panel?.SetActive(false);
-            登入資料panel?.SetActive(true);
-        }
-        else
-        {
-            Debug.Info("登入失敗");
-            登入中panel?.SetActive(false);
-            ShowLogin("登入失敗");
-        }
-        checkUpdatedata();
-    }
-
     public void CreateUserWithEmail()
     {
         if (busy) return;
@@ -258,16 +239,6 @@ public sealed partial class firebase_auth : Component
     private void ShowRegister(string message)
     {
         if (registerdatatext) registerdatatext!.text = message;
-    }
-
-    /// <summary>Writes the blank record for an account; the answer shows in the log only.</summary>
-    public void WriteUserInfoToDatabase(string userId, string email, string playernamestring_)
-    {
-        if (string.IsNullOrEmpty(userId)) return;
-        Host.Cloud.Write(CloudCalls.UserPath(userId), User.Blank(playernamestring_).ToJson(), r =>
-        {
-            if (!r.IsCompletedSuccessfully) Debug.Error("寫入用戶資料出錯: " + (r.Error?.ToString() ?? "已取消"));
-        });
     }
 
     public void checkReset_change()

@@ -110,7 +110,7 @@ public sealed class rewardedad : Component
     }
 
     /// <summary>Shows the loaded advertisement for a purpose (1 run payout, 2 reward stars, 3 diamond offer).</summary>
-    public void ShowRewardedVideo(int state) => ShowRewardedVideo(state, FindObjectOfType<adreader>());
+    public void ShowRewardedVideo(int state) => ShowRewardedVideo(state, SceneContext.For<adreader>(Host, activeOnly: true));
 
     /// <summary>Shows for the reader that asked; only that reader, while it lives, receives the reward.</summary>
     public void ShowRewardedVideo(int state, adreader? reader)

@@ -69,7 +69,7 @@ public static class CardMapScreen
     /// </summary>
     private static void EnsureTables(GameObject root)
     {
-        var hub = root.Host.Objects.FindObjectOfType<librarymanager_>(true) ?? LibrarySetup.Create(root);
+        var hub = SceneContext.TablesFor(root) ?? LibrarySetup.Create(root);
         if (hub.marray == null || hub.marray.my戰鬥卡牌List.Count == 0) hub.getdata();
     }
 
@@ -238,7 +238,7 @@ public static class CardMapScreen
         var (modal, panel) = Modal(mapRoot, "QuitPanel", 600, 420);
         UiKit.Text(panel, "Title", "放棄這次冒險？", 40, Theme.Gold).transform.Place(0.5f, 0, 0, 70, 540, 70);
         UiKit.Text(panel, "Content", "現在返回城鎮，這次冒險的戰利品將不會帶回。", 28).transform.Place(0.5f, 0, 0, 190, 520, 120);
-        var yes = UiKit.Button(panel, "QuitYes", "放棄返回", () => mapRoot.Host.Objects.FindObjectOfType<scmanager>()?.goScene(GameScenes.Town), Theme.Button, 30);
+        var yes = UiKit.Button(panel, "QuitYes", "放棄返回", () => SceneContext.For<scmanager>(mapRoot, activeOnly: true)?.goScene(GameScenes.Town), Theme.Button, 30);
         yes.transform.Place(0.5f, 1, -130, -80, 220, 90);
         var no = UiKit.Button(panel, "QuitNo", "繼續冒險", () => modal.SetActive(false), Theme.ButtonAlt, 30);
         no.transform.Place(0.5f, 1, 130, -80, 220, 90);

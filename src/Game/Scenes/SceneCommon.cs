@@ -78,6 +78,8 @@ public static class SceneCommon
         var (modal, panel) = UiKit.Modal(root, AdUnavailableName, 560, 320);
         UiKit.Text(panel, "Text", "目前無法播放廣告，請稍後再試。", 28).transform.Place(0.5f, 0, 0, 100, 500, 120);
         UiKit.Button(panel, "OkButton", "確定", () => modal.SetActive(false), Theme.Button, 30).transform.Place(0.5f, 1, 0, -70, 220, 84);
-        root.AddComponent<adt>().panel = modal;
+        var notice = root.AddComponent<adt>();
+        notice.panel = modal;
+        SceneContext.Of(root)?.Add(notice);
     }
 }

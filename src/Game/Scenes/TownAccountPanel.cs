@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 using Inkblade.Game.Online;
 
 namespace Inkblade.Game.Scenes;
@@ -16,7 +17,7 @@ public static class TownAccountPanel
     /// <summary>Opens the panel: the sign-in form, or for a signed-in account its notice page.</summary>
     public static void Open(GameHost host)
     {
-        var acc = host.Objects.FindObjectOfType<firebaseAuthNew>(true);
+        var acc = SceneContext.For<firebaseAuthNew>(host, activeOnly: false);
         if (acc?.登入黑畫面 is not { } panel) return;
         panel.SetActive(true);
         panel.Transform.SetAsLastSibling();
@@ -42,6 +43,7 @@ public static class TownAccountPanel
     public static firebaseAuthNew Build(GameObject root, GameHost host, bool startScene = false)
     {
         var acc = host.CreateObject(SystemName, root).AddComponent<firebaseAuthNew>();
+        SceneContext.Of(root)?.Add(acc);
         acc.StartScene_b = startScene;
         var panel = TownWidgets.Overlay(root, PanelName, "雲端帳號", out var body);
         acc.登入黑畫面 = panel;

@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 using Inkblade.Game.Online;
 
 namespace Inkblade.Game.Scenes;
@@ -16,7 +17,7 @@ public static class TownBackupPanel
     /// <summary>Opens the panel: the sign-in form, or for a signed-in account the backup slot with a fresh summary.</summary>
     public static void Open(GameHost host)
     {
-        var fa = host.Objects.FindObjectOfType<firebase_auth>(true);
+        var fa = SceneContext.For<firebase_auth>(host, activeOnly: false);
         var panel = fa?.登入資料panel?.Parent?.Parent;
         if (fa == null || panel == null) return;
         panel.SetActive(true);
@@ -39,6 +40,7 @@ public static class TownBackupPanel
     public static firebase_auth Build(GameObject root, GameHost host)
     {
         var fa = host.CreateObject(SystemName, root).AddComponent<firebase_auth>();
+        SceneContext.Of(root)?.Add(fa);
         fa.magic_lesson_maxlevel = (int[])TownSchoolPanel.LessonMaxLevels.Clone();
         var panel = TownWidgets.Overlay(root, PanelName, "雲端備份", out var body);
         fa.cloudstatetext = AccountForm.Message(body, "CloudState", AccountForm.CloudStateY, AccountForm.CloudStateHeight);

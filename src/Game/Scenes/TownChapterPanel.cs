@@ -12,7 +12,7 @@ public static class TownChapterPanel
     public static GameObject Build(GameObject root, menuController menu, TownScreen screen, GameHost host)
     {
         var panel = TownWidgets.Overlay(root, "ChapterPanel", "主線章節", out var body);
-        var table = host.Objects.FindObjectOfType<story_menu_lib>(true);
+        var table = SceneContext.Table(root, hub => hub.smlib);
         var count = Math.Max(1, table?.mymainstorylibList.Count ?? 0);
 
         var boss = UiKit.Image(body, "Boss", Color.White, host.Resources.LoadSprite("Boss/1001"));

@@ -24,7 +24,7 @@ public static class TownCompanionPanel
     /// <summary>Opens the overlay on a page (0 shop, 1 bag) with fresh balances and levels.</summary>
     public static void Open(GameHost host, int page = 0)
     {
-        var shop = host.Objects.FindObjectOfType<spawn_servant_system>(true);
+        var shop = SceneContext.For<spawn_servant_system>(host, activeOnly: false);
         var panel = shop?.drawPanel?.Parent?.Parent?.Parent;
         if (panel == null) return;
         panel.SetActive(true);
@@ -39,7 +39,7 @@ public static class TownCompanionPanel
     {
         panel.FindChild("Body/ShopPage")?.SetActive(page == 0);
         panel.FindChild("Body/BagPage")?.SetActive(page == 1);
-        if (page != 1 || panel.Host.Objects.FindObjectOfType<servant_bag_manager>(true) is not { } bag) return;
+        if (page != 1 || SceneContext.For<servant_bag_manager>(panel, activeOnly: false) is not { } bag) return;
         bag.setServantSlot();
         Arrange(bag);
     }
@@ -84,7 +84,7 @@ public static class TownCompanionPanel
         shop.tendraw = TownWidgets.Button(page, "TenDraw", "十連抽  1200鑽石", shop.tendraw_, 0.5f, 0, 165, 160, 300, 96, null, 28);
 
         TownWidgets.Text(page, "SpecialHeading", "特別夥伴（每級2500鑽石）", 26, 0, 0, 200, 270, 360, 44, Theme.Gold, TextAnchor.MiddleLeft);
-        var lib = host.Objects.FindObjectOfType<helper_library_>(true);
+        var lib = SceneContext.Table(body, hub => hub.hlib);
         for (var k = 0; k < CompanionRules.SpecialIds.Length; k++)
         {
             var id = CompanionRules.SpecialIds[k];

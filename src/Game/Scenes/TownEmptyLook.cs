@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Scenes;
 
@@ -12,7 +13,7 @@ public sealed class TownEmptyLook : Component
 
     protected override void Start()
     {
-        foreach (var s in FindObjectsOfType<Town.bag_slot>(true))
+        foreach (var s in SceneContext.AllFor<Town.bag_slot>(this))
             if (s.slot_pic != null && !watched.Contains(s.slot_pic)) watched.Add(s.slot_pic);
     }
 

@@ -59,7 +59,7 @@ public static class TownEventPanels
     private static void AddFigureButtons(GameObject root, GameHost host)
     {
         var story = root.FindChild("TownView/MainPage/Story");
-        var figure = host.Objects.FindObjectOfType<mainpg_crc>(true);
+        var figure = SceneContext.For<mainpg_crc>(root, activeOnly: false);
         if (story == null || figure == null) return;
         figure.eventstage_button = TownWidgets.Button(story, "EventStageButton", "活動關卡", () => OpenEntry(host), 1, 0, -280, 28, 126, 44, Theme.ButtonAlt, 24);
         figure.eventshop_button = TownWidgets.Button(story, "EventShopButton", "活動商店", () => OpenShop(host), 1, 0, -148, 28, 126, 44, Theme.ButtonAlt, 24);

@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 using Inkblade.Game.Town;
 
 namespace Inkblade.Game.Scenes;
@@ -20,7 +21,7 @@ public sealed class TownForgeCaptions : Component
         var key = $"{forge.礦石ID}|{forge.通材ID}|{forge.特材ID}|{(p == null ? "" : string.Join(",", p.mat) + ";" + string.Join(",", p.specialmat))}";
         if (key == _shown) return;
         _shown = key;
-        _lib ??= FindObjectOfType<matbat_library>(true);
+        _lib ??= SceneContext.For<matbat_library>(this, activeOnly: false);
         names[0].text = Describe(forge.礦石ID, _lib?.normal_matid_in_playerbag, _lib?.normal_mat_list_nameTC, p?.mat);
         names[1].text = Describe(forge.通材ID, _lib?.normal_stoneid_in_playerbag, _lib?.normal_stone_list_nameTC, p?.mat);
         names[2].text = Describe(forge.特材ID, _lib?.special_matid_in_playerbag, _lib?.special_mat_list_nameTC, p?.specialmat);

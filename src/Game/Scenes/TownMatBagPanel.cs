@@ -16,7 +16,7 @@ public static class TownMatBagPanel
     /// <summary>Opens the bag on a page (0 ores and common materials, 3 special materials).</summary>
     public static void Open(GameHost host, int style)
     {
-        var bag = host.Objects.FindObjectOfType<matbagController>(true);
+        var bag = SceneContext.For<matbagController>(host, activeOnly: false);
         if (bag == null) return;
         var panel = bag.gameObject;
         panel.SetActive(true);

@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 using Inkblade.Game.Town;
 
 namespace Inkblade.Game.Scenes;
@@ -24,6 +25,7 @@ public static class TownRewritePanel
             return panel;
         }
         var words = panel.AddComponent<word_library_system>();
+        SceneContext.Of(panel)?.Add(words);
         words.getdata();
         var runner = panel.AddComponent<RewritePanelHost>();
         runner.forge = forge;

@@ -33,6 +33,7 @@ public static class TownScene
         menu.explorationScene = GameScenes.Adventure;
         ads.payee = menu;
         SceneContext.Of(root)?.Add(menu);
+        SceneContext.Of(root)?.Add<ITownDisplay>(menu);
 
         var screen = systems.AddComponent<TownScreen>();
         screen.menu = menu;

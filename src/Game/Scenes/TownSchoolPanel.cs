@@ -120,8 +120,8 @@ public static class TownSchoolPanel
     {
         var page = Page(body, Pages[1]);
         TownWidgets.Text(page, "Hint", "課程「學院商店」的等級解鎖素材", 24, 0.5f, 0, 0, 34, 640, 40, Theme.Muted);
-        var mats = host.Objects.FindObjectOfType<specialmat_lib>(true);
-        var companions = host.Objects.FindObjectOfType<helper_library_>(true);
+        var mats = SceneContext.Table(body, hub => hub.spmlib);
+        var companions = SceneContext.Table(body, hub => hub.hlib);
         school.shopbutton = new Button[SchoolRules.ShopButtons];
         school.price_Text = new Label[SchoolRules.ShopButtons];
         for (var i = 0; i < SchoolRules.ShopButtons; i++)

@@ -133,7 +133,7 @@ public sealed class TownScreen : Component
         if (settingsPanel == null) return;
         settingsPanel.SetActive(true);
         settingsPanel.Transform.SetAsLastSibling();
-        FindObjectOfType<audiomanager>(true)?.setupVolume();
+        SceneContext.AudioFor(this)?.setupVolume();
     }
 
     public void OpenMaterials()

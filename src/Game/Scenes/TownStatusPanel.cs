@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 using Inkblade.Game.Town;
 
 namespace Inkblade.Game.Scenes;
@@ -15,7 +16,7 @@ public static class TownStatusPanel
     /// <summary>Opens the panel on the first page with the slots drawn from the equip list as it stands.</summary>
     public static void Open(GameHost host)
     {
-        var crc = host.Objects.FindObjectOfType<crc_controller_>(true);
+        var crc = SceneContext.For<crc_controller_>(host, activeOnly: false);
         if (crc == null) return;
         var panel = crc.gameObject;
         panel.SetActive(true);
@@ -39,6 +40,7 @@ public static class TownStatusPanel
     {
         var panel = TownWidgets.Overlay(root, PanelName, "角色狀態", out var body);
         var crc = panel.AddComponent<crc_controller_>();
+        SceneContext.Of(panel)?.Add(crc);
 
         TownWidgets.Text(body, "EquipCaption", "裝備中的武器（點擊查看）", 24, 0, 0, 200, 110, 360, 36, Theme.Muted, TextAnchor.MiddleLeft);
         var slots = UiKit.Node(body, "Slots");

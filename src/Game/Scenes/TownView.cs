@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 using Inkblade.Game.Town;
 
 namespace Inkblade.Game.Scenes;
@@ -90,7 +91,7 @@ public static class TownView
     public const float TapPan = 32f;
 
     private static bool PannedSincePress(GameHost host) =>
-        host.Objects.FindObjectOfType<Touchmovecamera>() is { } cam && cam.PannedSincePress > TapPan;
+        SceneContext.For<Touchmovecamera>(host, activeOnly: true) is { } cam && cam.PannedSincePress > TapPan;
 
     /// <summary>
     /// The camera rig with its slider bar over the navigation: the rig's body is kinematic and held within the
@@ -104,6 +105,7 @@ public static class TownView
         var body = (Rigidbody2D)rigObject.AddComponent(new Rigidbody2D { isKinematic = true, gravityScale = 0 });
         body.positionLimits = CameraBounds;
         var cam = rigObject.AddComponent<Touchmovecamera>();
+        SceneContext.Of(root)?.Add(cam);
         cam.rig = body;
         cam.view = view.Transform;
         cam.canMov = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 using Inkblade.Game.Town;
 
 namespace Inkblade.Game.Scenes;
@@ -71,6 +72,7 @@ public static class TownWidgets
         slot.currentstate = state;
         slot.slot_pic = pic;
         slot.amount_tmp = amount;
+        SceneContext.Of(parent)?.Join(slot);
         btn.onClick.AddListener(slot.clickmyself);
         return slot;
     }

@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Town;
 
@@ -25,7 +26,7 @@ public sealed class DisabledReason : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e)
     {
-        notice ??= FindObjectOfType<menuController>(true)?.notice_text;
+        notice ??= SceneContext.For<menuController>(this, activeOnly: false)?.notice_text;
         if (button is not { interactable: false } || notice == null) return;
         notice.text = reason;
         StartCoroutine(ClearLater(notice, reason));

@@ -22,7 +22,7 @@ public sealed class RewriteEntryButton : Component
             && (bag.namebutton == null || bag.namebutton.ActiveInHierarchy);
         if (button.gameObject.ActiveSelf != selected) button.gameObject.SetActive(selected);
         if (!selected) return;
-        var data = bag.pdata ?? FindObjectOfType<player_Data>(true);
+        var data = bag.pdata ?? player_Data.For(Host);
         var equipped = data != null && BagRules.TryIndex(bag.currentWeaponID, data.AllWeapon.Length, out var index)
             && BagRules.IsEquipped(data.EQweapon, index);
         button.interactable = !equipped;
@@ -31,7 +31,7 @@ public sealed class RewriteEntryButton : Component
     /// <summary>The button: loads the bag's selected weapon into the rewrite and opens the panel.</summary>
     public void open()
     {
-        forge ??= FindObjectOfType<weapon_creator>(true);
+        forge ??= SceneContext.For<weapon_creator>(this, activeOnly: false);
         if (forge == null || rewrite_panel == null)
         {
             Debug.Error("重鑄：找不到鍛造台或重鑄面板");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Town;
 
@@ -22,7 +23,7 @@ public sealed class rewrite_weapon_slot : Component
     /// <summary>The lock button: toggles the lock when the forge allows it and tells the forge.</summary>
     public void clickme()
     {
-        forge ??= FindObjectOfType<weapon_creator>(true);
+        forge ??= SceneContext.For<weapon_creator>(this, activeOnly: false);
         if (forge == null)
         {
             Debug.Error("重鑄詞綴：找不到鍛造台");
@@ -43,12 +44,6 @@ public sealed class rewrite_weapon_slot : Component
         origin_money = money_int;
         new_money = money_int;
         if (money_ != null) money_.text = money_int.ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void setnewcost(int rate)
-    {
-        new_money = rate * origin_money;
-        if (money_ != null) money_.text = new_money.ToString(CultureInfo.InvariantCulture);
     }
 
     public void set_lockbutton(bool interac)

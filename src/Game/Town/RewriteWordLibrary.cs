@@ -27,7 +27,7 @@ public sealed class word_library_system : Component
         RankB.Clear(); RankB_des.Clear();
         RankA.Clear(); RankA_des.Clear();
         RankLegend.Clear(); RankLegend_des.Clear();
-        var lib = FindObjectOfType<crc_action_lib>(true);
+        var lib = SceneContext.Table(this, hub => hub.crclib);
         if (lib == null)
         {
             Debug.Error("詞綴庫：找不到詞綴表，重鑄清單為空");

@@ -43,15 +43,9 @@ public sealed class Touchmovecamera : Component
     protected override void Start()
     {
         rig ??= GetComponent<Rigidbody2D>();
-        scam ??= FindObjectOfType<sliderTOcam>(true);
         if (scam != null) scam.rigBody = rig;
         FollowRig();
         StartCoroutine(FollowEveryFrame());
-    }
-
-    public void settext(string t)
-    {
-        if (tipstext != null) tipstext.text = t;
     }
 
     protected override void Update()

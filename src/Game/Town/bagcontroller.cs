@@ -73,7 +73,7 @@ public partial class bagcontroller : Component
 
     private bool EnsureRefs()
     {
-        if (pdata == null || !pdata) pdata = FindObjectOfType<player_Data>(true);
+        if (pdata == null || !pdata) pdata = player_Data.For(Host);
         if (action == null || !action) action = SceneContext.Table(this, t => t.crclib);
         if (pdata != null && _renameSource != pdata)
         {

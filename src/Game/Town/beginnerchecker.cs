@@ -25,7 +25,7 @@ public class beginnerchecker : Component
 
     protected override void Start()
     {
-        pdata = FindObjectOfType<player_Data>(true);
+        pdata = player_Data.For(Host);
         currentpage = 0;
         if (pdata != null && pdata.beggin_in == 0)
         {
@@ -51,7 +51,7 @@ public class beginnerchecker : Component
             foreach (var page in mypg目錄List.pg目錄)
                 foreach (var o in page?.pgs ?? Array.Empty<GameObject>())
                     o?.SetActive(false);
-            pdata ??= FindObjectOfType<player_Data>(true);
+            pdata ??= player_Data.For(Host);
             if (pdata != null)
             {
                 pdata.beggin_in = 1;

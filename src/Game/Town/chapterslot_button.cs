@@ -17,7 +17,7 @@ public class chapterslot_button : Component
 
     protected override void OnEnable()
     {
-        var pdata = FindObjectOfType<player_Data>(true);
+        var pdata = player_Data.For(Host);
         if (pdata != null) checkme(pdata.stagerecord);
     }
 

@@ -57,8 +57,8 @@ public class crc_controller_ : Component
 
     private void EnsureRefs()
     {
-        if (pdata == null || !pdata) pdata = FindObjectOfType<player_Data>(true);
-        if (action == null || !action) action = FindObjectOfType<crc_action_lib>(true);
+        if (pdata == null || !pdata) pdata = player_Data.For(Host);
+        if (action == null || !action) action = SceneContext.Table(this, hub => hub.crclib);
     }
 
     private string[] Bag => pdata?.AllWeapon ?? Array.Empty<string>();
@@ -69,12 +69,6 @@ public class crc_controller_ : Component
     private Sprite Load(string path) => Host.Resources.LoadSprite(path);
 
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
-
-    public void ChangePage(int page)
-    {
-        page_currentPage = page;
-        showplayerUI();
-    }
 
     /// <summary>Opens a stats page, summing the stat affixes of the weapons equipped now.</summary>
     public void openPlayer_data(int pageslotID)
@@ -180,8 +174,6 @@ public class crc_controller_ : Component
         if (i < image_sp.Length && image_sp[i] != null) image_sp[i].sprite = Load(picture);
         if (i < slot_column.Length && slot_column[i] != null) slot_column[i].sprite = Load(BagRules.FramePath(frame));
     }
-
-    public void 點擊slot(int slotID) => si = slotID;
 
     /// <summary>No slot chosen: nothing to unequip, and the button is off.</summary>
     public void ClearChoice()

@@ -36,7 +36,7 @@ public class matbagController : Component
 
     protected override void Start()
     {
-        pdata = FindObjectOfType<player_Data>(true);
+        pdata = player_Data.For(Host);
         mlib ??= SceneContext.For<matbat_library>(this, activeOnly: false);
         checkSlot();
     }
@@ -68,13 +68,13 @@ public class matbagController : Component
     public void EnsureStoneSlots()
     {
         if (_stoneSlots.Length > 0) return;
-        _stoneSlots = FindObjectsOfType<bag_slot>(true).Where(s => s.currentstate == slotstate.stone).OrderBy(s => s.id).ToArray();
+        _stoneSlots = SceneContext.AllFor<bag_slot>(this).Where(s => s.currentstate == slotstate.stone).OrderBy(s => s.id).ToArray();
     }
 
     /// <summary>Redraws the page of <see cref="slotStyle"/>.</summary>
     public void checkSlot()
     {
-        if (pdata == null || !pdata) pdata = FindObjectOfType<player_Data>(true);
+        if (pdata == null || !pdata) pdata = player_Data.For(Host);
         mlib ??= SceneContext.For<matbat_library>(this, activeOnly: false);
         if (bslot.Length == 0 || bslot[0] == null || mlib == null || pdata == null) return;
         var forge = Forge;
@@ -181,7 +181,7 @@ public class matbagController : Component
 
     private bool Ready()
     {
-        if (pdata == null || !pdata) pdata = FindObjectOfType<player_Data>(true);
+        if (pdata == null || !pdata) pdata = player_Data.For(Host);
         mlib ??= SceneContext.For<matbat_library>(this, activeOnly: false);
         return pdata != null && mlib != null;
     }

@@ -18,8 +18,6 @@ public partial class menuController
         GoScene(explorationScene);
     }
 
-    public void set劇本ID(int id) => enterMainStage(id);
-
     /// <summary>Enters an exploration grade 0 to 3 (stages 1200 to 1203), always fought at difficulty 100; the player's choice stays.</summary>
     public void Go冒險(int grade_0_1_2)
     {
@@ -56,34 +54,11 @@ public partial class menuController
         g?.SetActive(false);
     }
 
-    public void event_choose_event主線(int 主線id)
-    {
-        if (!EnsureData()) return;
-        Debug.Info("set 活動id");
-        pdata!.stage_id = 主線id;
-        pdata.event_stage_On = true;
-    }
-
-    public void event_choose_eventExtrastage(bool isittrue)
-    {
-        if (EnsureData()) pdata!.event_extrastage = isittrue;
-    }
-
-    public void set一般劇本()
-    {
-        if (!EnsureData()) return;
-        Debug.Info("這是主線，不是活動。");
-        pdata!.event_stage_On = false;
-        pdata.event_extrastage = false;
-    }
-
     /// <summary>The chosen difficulty in percent; it reaches the save file with the next save.</summary>
     public void ChosenHardness(float percent)
     {
         if (EnsureData()) pdata!.hardness = percent;
     }
-
-    public void HardnessReset() => Host.Ui.Focus(null);
 
     public void setbattlestyle(int style)
     {

@@ -60,7 +60,7 @@ public partial class menuController : Component, ITownDisplay, Inkblade.Game.Onl
     protected override void Start()
     {
         story_menu_lib_ = SceneContext.Table(this, t => t.smlib);
-        pdata = FindObjectOfType<player_Data>(true);
+        pdata = player_Data.For(Host);
         set_dataUI();
         checktime_different();
     }
@@ -77,7 +77,7 @@ public partial class menuController : Component, ITownDisplay, Inkblade.Game.Onl
 
     private bool EnsureData()
     {
-        if (pdata == null || !pdata) pdata = FindObjectOfType<player_Data>(true);
+        if (pdata == null || !pdata) pdata = player_Data.For(Host);
         return pdata != null;
     }
 

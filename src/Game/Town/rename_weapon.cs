@@ -31,7 +31,7 @@ public class rename_weapon : Component
         var bag = SceneContext.For<bagcontroller>(this, activeOnly: true);
         if (bag == null || inputfield_ == null) return;
         if (!int.TryParse(bag.currentWeaponID, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var index)) return;
-        var pdata = FindObjectOfType<player_Data>(true);
+        var pdata = player_Data.For(Host);
         if (pdata == null) return;
         pdata.changeName(index, inputfield_.text);
         // a new name is worth keeping even if the player quits right away

@@ -36,7 +36,7 @@ public sealed class servant_bag_manager : Component
     private void Find()
     {
         helper ??= SceneContext.Table(this, t => t.hlib);
-        if (pdata == null || !pdata) pdata = FindObjectOfType<player_Data>(true);
+        if (pdata == null || !pdata) pdata = player_Data.For(Host);
         figure ??= SceneContext.For<mainpg_crc>(this, activeOnly: false);
     }
 

@@ -14,7 +14,6 @@ public sealed class sliderTOcam : Component
 
     protected override void Start()
     {
-        cam ??= FindObjectOfType<Touchmovecamera>(true);
         slider_ ??= GetComponent<Slider>();
         rigBody ??= cam?.rig;
     }
@@ -29,7 +28,7 @@ public sealed class sliderTOcam : Component
     public void changeSize()
     {
         slider_ ??= GetComponent<Slider>();
-        rigBody ??= cam?.rig ?? FindObjectOfType<Touchmovecamera>(true)?.rig;
+        rigBody ??= cam?.rig;
         if (slider_ == null || rigBody == null) return;
         rigBody.position = rigBody.position with { X = slider_.value };
         cam?.FollowRig();

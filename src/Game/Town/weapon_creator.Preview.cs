@@ -1,5 +1,6 @@
 using System.Globalization;
 using Inkblade.Engine;
+using Inkblade.Game.Data;
 
 namespace Inkblade.Game.Town;
 
@@ -15,7 +16,7 @@ public partial class weapon_creator
     /// <summary>Applies the handed-over material to the input slot the materials bag's page names, then recomputes.</summary>
     public void comfirm_()
     {
-        matbag ??= FindObjectOfType<matbagController>(true);
+        matbag ??= SceneContext.For<matbagController>(this, activeOnly: false);
         var style = matbag?.slotStyle ?? -1;
         var id = currentSelectedmat;
         var path = id == 0 ? "Materials_/null_3" : (style == 3 ? "Sp_Materials_/" : "Materials_/") + id.ToString(CultureInfo.InvariantCulture);
@@ -32,7 +33,7 @@ public partial class weapon_creator
     /// <summary>Recomputes the whole preview.</summary>
     public void checkText()
     {
-        spmlib ??= FindObjectOfType<Data.specialmat_lib>(true);
+        spmlib ??= SceneContext.Table(this, hub => hub.spmlib);
         var p = ForgePreview.Compute(礦石ID, 通材ID, 特材ID, SpecialDescription);
         Preview = p;
         武器屬性 = p.武器屬性;

@@ -230,7 +230,7 @@ public partial class weapon_creator
             Debug.Info($"重鑄：鑽石{WeaponRecordText.Num(pdata.fairywings)}，需要{totalCost}，或全部鎖定，不重鑄");
             return;
         }
-        if (words == null || !words) words = FindObjectOfType<word_library_system>(true);
+        if (words == null || !words) words = SceneContext.For<word_library_system>(this, activeOnly: false);
         if (words != null && words.IsEmpty) words.getdata();
 
         word_readyreplace.Clear();

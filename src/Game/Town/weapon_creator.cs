@@ -117,14 +117,14 @@ public partial class weapon_creator : Component
 
     private bool FindRefs()
     {
-        spmlib ??= FindObjectOfType<specialmat_lib>(true);
-        mlib ??= FindObjectOfType<matbat_library>(true);
-        if (pdata == null || !pdata) pdata = FindObjectOfType<player_Data>(true);
-        action ??= FindObjectOfType<crc_action_lib>(true);
-        sound ??= FindObjectOfType<audiomanager>(true);
-        matbag ??= FindObjectOfType<matbagController>(true);
-        bag ??= FindObjectOfType<bagcontroller>(true);
-        menu ??= FindObjectOfType<menuController>(true);
+        spmlib ??= SceneContext.Table(this, hub => hub.spmlib);
+        mlib ??= SceneContext.For<matbat_library>(this, activeOnly: false);
+        if (pdata == null || !pdata) pdata = player_Data.For(Host);
+        action ??= SceneContext.Table(this, hub => hub.crclib);
+        sound ??= SceneContext.AudioFor(this);
+        matbag ??= SceneContext.For<matbagController>(this, activeOnly: false);
+        bag ??= SceneContext.For<bagcontroller>(this, activeOnly: false);
+        menu ??= SceneContext.For<menuController>(this, activeOnly: false);
         return pdata != null;
     }
 
@@ -133,7 +133,7 @@ public partial class weapon_creator : Component
         if (img != null) img.sprite = Host.Resources.LoadSprite(path);
     }
 
-    private void PlaySfx(int id) => (sound ??= FindObjectOfType<audiomanager>(true))?.playSfx(id);
+    private void PlaySfx(int id) => (sound ??= SceneContext.AudioFor(this))?.playSfx(id);
 
     public int 框grade(string 詞綴欄) => ForgeRules.框grade(詞綴欄);
     public string gradeName(int g) => ForgeRules.gradeName(g);
@@ -146,29 +146,4 @@ public partial class weapon_creator : Component
     {
         if (t != null) t.text = s;
     }
-
-    public void currentSlotID(int sid) => slotID_ = sid;
-
-    /// <summary>Clears the chosen inputs and the panel's pictures.</summary>
-    public void resetcreatorpanel()
-    {
-        礦石ID = 0;
-        通材ID = 0;
-        特材ID = 0;
-        currentSelectedmat = 0;
-        af_panel?.SetActive(false);
-        resetUI();
-        // without inputs there is nothing to forge
-        if (打造武器_but != null) 打造武器_but.interactable = false;
-    }
-
-    public void resetUI()
-    {
-        SetPicture(礦石, "Materials_/null_3");
-        SetPicture(通材, "Materials_/null_3");
-        SetPicture(特材, "Materials_/null_3");
-        if (predictText != null) predictText.text = "";
-    }
-
-    public void after_creation_checkUI() { }
 }

@@ -72,4 +72,22 @@ public class SceneContextTests
         Assert.Equal(battlemanager.SlotCount, slots.Count);
         Assert.All(slots, s => Assert.Same(battle, s.battle));
     }
+
+    [Fact]
+    public void The_town_hands_its_panels_camera_and_every_bag_slot_it_built()
+    {
+        var (h, context) = Loaded(GameScenes.Town);
+        using var _ = h;
+        Assert.Same(context, SceneContext.Current(h.Host));
+        Assert.Same(h.FindComponent<menuController>(), context.Get<ITownDisplay>());
+        Assert.Same(h.FindComponent<crc_controller_>(), context.Get<crc_controller_>());
+        Assert.Same(h.FindComponent<word_library_system>(), context.Get<word_library_system>());
+        Assert.Same(h.FindComponent<Touchmovecamera>(), context.Get<Touchmovecamera>());
+        Assert.Same(h.FindComponent<Inkblade.Game.Online.firebase_auth>(), context.Get<Inkblade.Game.Online.firebase_auth>());
+        Assert.Same(h.FindComponent<Inkblade.Game.Online.firebaseAuthNew>(), context.Get<Inkblade.Game.Online.firebaseAuthNew>());
+        Assert.Same(h.FindComponent<Inkblade.Game.Online.adt>(), context.Get<Inkblade.Game.Online.adt>());
+        var slots = h.Host.Objects.FindObjectsOfType<bag_slot>(true);
+        Assert.NotEmpty(slots);
+        Assert.Equal(slots, context.All<bag_slot>());
+    }
 }
