@@ -282,6 +282,25 @@ public class TownMenuTests
         Assert.NotNull(t.Host.Ui.Raycast(under));
     }
 
+    /// <summary>The event gate's 返回 lies over the main page's 雲端備份: the second tap of a double tap on it must
+    /// not open the backup panel, while a tap there a moment later does.</summary>
+    [Fact]
+    public void A_double_tap_on_a_panels_close_button_leaves_the_control_under_it_alone()
+    {
+        using var t = new TownHarness();
+        const string Gate = "Canvas/" + TownEventPanels.EntryName;
+        const string Backup = "Canvas/" + TownBackupPanel.PanelName;
+        t.Tap("Canvas/TownView/MainPage/Explore/EventButton");
+        var at = t.H.Find(Gate + "/Body/Close").Transform.Rect.Center;
+        t.H.TapAt(at);
+        t.H.TapAt(at);
+        Assert.False(t.H.IsActive(Gate));
+        Assert.False(t.H.IsActive(Backup));
+        t.H.RunSeconds(CloseTapGuard.HoldSeconds);
+        t.H.TapAt(at);
+        Assert.True(t.H.IsActive(Backup));
+    }
+
     [Fact]
     public void The_web_link_opens_in_the_browser()
     {
