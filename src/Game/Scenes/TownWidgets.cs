@@ -26,7 +26,14 @@ public static class TownWidgets
             UiKit.Text(body, "Title", title, 34, Theme.Gold).transform.Place(0.5f, 0, 0, 50, 420, 64);
         if (closeCaption.Length > 0)
         {
-            var close = UiKit.Button(body, "Close", closeCaption, () => o.SetActive(false), Theme.ButtonAlt, 26);
+            var guard = CloseTapGuard.For(parent);
+            Button? close = null;
+            close = UiKit.Button(body, "Close", closeCaption, () =>
+            {
+                var spot = close!.transform.Rect;
+                o.SetActive(false);
+                guard.Cover(spot);
+            }, Theme.ButtonAlt, 26);
             close.transform.Place(1, 0, -86, 50, 150, 72);
         }
         return o;

@@ -18,8 +18,15 @@ public class beginnerchecker : Component
         public pg[] pg目錄 = Array.Empty<pg>();
     }
 
+    /// <summary>How long after a page turn (or the guide's opening) the next tap is taken as the same press: the
+    /// second tap of a double tap would otherwise skip a page unread, or, on the last page, land on the town.</summary>
+    public const float HoldSeconds = 0.3f;
+
     private player_Data? pdata;
     public GameObject? beginner_tips;
+    /// <summary>A clear cover over the town, up for <see cref="HoldSeconds"/> after the guide closes.</summary>
+    public GameObject? tapGuard;
+    private float _turnedAt = float.NegativeInfinity;
     public pgList mypg目錄List = new();
     public int currentpage;
 
@@ -31,6 +38,7 @@ public class beginnerchecker : Component
         {
             beginner_tips?.SetActive(true);
             beginner_tips?.Transform.SetAsLastSibling();
+            _turnedAt = Time.time;
             gopage();
         }
     }
@@ -44,6 +52,8 @@ public class beginnerchecker : Component
 
     public void nextpage()
     {
+        if (Time.time - _turnedAt < HoldSeconds) return;
+        _turnedAt = Time.time;
         currentpage += 1;
         if (currentpage >= mypg目錄List.pg目錄.Length)
         {
@@ -57,8 +67,23 @@ public class beginnerchecker : Component
                 pdata.beggin_in = 1;
                 pdata.Save();
             }
+            RaiseGuard();
             return;
         }
         gopage();
+    }
+
+    private void RaiseGuard()
+    {
+        if (tapGuard == null) return;
+        tapGuard.SetActive(true);
+        tapGuard.Transform.SetAsLastSibling();
+        StartCoroutine(LowerGuard());
+    }
+
+    private IEnumerator<Wait> LowerGuard()
+    {
+        yield return Wait.Seconds(HoldSeconds);
+        tapGuard?.SetActive(false);
     }
 }

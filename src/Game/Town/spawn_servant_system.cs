@@ -28,7 +28,12 @@ public sealed class spawn_servant_system : Component
     public Label?[] left_text = new Label?[3];
     public Label? 次數text;
 
+    /// <summary>How long a freshly opened result ignores taps: the second tap of a double tap on a draw button
+    /// would otherwise close (or skip) the result the diamonds just paid for before the player sees it.</summary>
+    public const float ResultHoldSeconds = 0.35f;
+
     private audiomanager? _sound;
+    private float _openedAt = float.NegativeInfinity;
 
     protected override void Awake()
     {
@@ -97,7 +102,7 @@ public sealed class spawn_servant_system : Component
         efx?.SetActive(true);
         get_sevants.Clear();
         _refunded.Clear();
-        drawPanel?.SetActive(true);
+        OpenResult();
         次數text?.text = "1/1";
         cur_char = 0;
 
@@ -120,7 +125,7 @@ public sealed class spawn_servant_system : Component
         var data = pdata!;
         PlaySfx(5);
         get_sevants.Clear();
-        drawPanel?.SetActive(true);
+        OpenResult();
         efx?.SetActive(true);
         次數text?.text = CompanionRules.Counter(cur_char, CompanionRules.TenCount);
 
@@ -141,8 +146,15 @@ public sealed class spawn_servant_system : Component
         data.Save();
     }
 
+    private void OpenResult()
+    {
+        drawPanel?.SetActive(true);
+        _openedAt = Time.time;
+    }
+
     public void next()
     {
+        if (Time.time - _openedAt < ResultHoldSeconds) return;
         if (cur_char >= get_sevants.Count - 1)
         {
             drawPanel?.SetActive(false);

@@ -4,6 +4,7 @@ using Inkblade.Game.Adventure;
 using Inkblade.Game.Battle;
 using Inkblade.Game.Data;
 using Inkblade.Game.Scenes;
+using Inkblade.Game.Town;
 
 namespace Inkblade.Game.Tests.Adventure;
 
@@ -72,7 +73,7 @@ public class RunFlowTests
                 h.LoadScene(GameScenes.Town);
                 var pdata = player_Data.Ensure(h.Host);
                 // a new player first pages through the town's guide
-                for (var i = 0; i < 5 && h.IsActive("Canvas/TutorialOverlay"); i++)
+                for (var i = 0; i < 5 && h.IsActive("Canvas/TutorialOverlay"); i++, h.RunSeconds(beginnerchecker.HoldSeconds))
                     h.Tap(Enumerable.Range(0, 3).Select(k => $"Canvas/TutorialOverlay/Body/Page{k}/Next").First(h.IsActive));
                 h.Tap("Canvas/TownView/MainPage/AdventureButton");
                 h.RunUntil(() => h.Host.Scenes.ActiveSceneIndex == GameScenes.Adventure, 60, "adventure load");

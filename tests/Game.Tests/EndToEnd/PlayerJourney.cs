@@ -5,6 +5,7 @@ using Inkblade.Game.Adventure;
 using Inkblade.Game.Battle;
 using Inkblade.Game.Data;
 using Inkblade.Game.Scenes;
+using Inkblade.Game.Town;
 
 namespace Inkblade.Game.Tests.EndToEnd;
 
@@ -68,7 +69,7 @@ internal sealed class PlayerJourney : IDisposable
     /// <summary>Pages through the first-run guide until it closes.</summary>
     public void CloseTutorial()
     {
-        for (var i = 0; i < 5 && H.IsActive("Canvas/TutorialOverlay"); i++)
+        for (var i = 0; i < 5 && H.IsActive("Canvas/TutorialOverlay"); i++, H.RunSeconds(beginnerchecker.HoldSeconds))
             Tap(Enumerable.Range(0, 3).Select(k => $"Canvas/TutorialOverlay/Body/Page{k}/Next").First(H.IsActive));
         Assert.False(H.IsActive("Canvas/TutorialOverlay"));
     }

@@ -159,6 +159,7 @@ public class CompanionBagTests
         t.Tap("Canvas/CompanionPanel/Body/ShopTab");
         t.Random.Enqueue(9);
         t.Tap("Canvas/CompanionPanel/Body/ShopPage/OneDraw");
+        t.H.RunSeconds(spawn_servant_system.ResultHoldSeconds);
         t.Tap("Canvas/CompanionPanel/Body/ShopPage/DrawResult");
         t.Tap("Canvas/CompanionPanel/Body/BagTab");
         Assert.True(t.H.IsActive(Slot(9)));

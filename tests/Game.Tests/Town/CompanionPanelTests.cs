@@ -70,6 +70,7 @@ public class CompanionPanelTests
         Assert.Equal("Npc_Sprite/1004", t.H.Get<Image>(Result + "/Picture").sprite?.name);
         Assert.Contains(t.H.Audio.OneShots, s => s.clip.EndsWith('5'));
         Assert.False(Enabled(t, Shop + "/OneDraw"));
+        t.H.RunSeconds(spawn_servant_system.ResultHoldSeconds);
         t.Tap(Result);
         Assert.False(t.H.IsActive(Result));
     }
@@ -96,6 +97,7 @@ public class CompanionPanelTests
         Assert.Equal(5, SavedLevel(t, 3));
         var counters = new List<string> { t.H.LabelText(Result + "/Counter") };
         var texts = new List<string> { t.H.LabelText(Result + "/Text") };
+        t.H.RunSeconds(spawn_servant_system.ResultHoldSeconds);
         for (var i = 1; i < 10; i++)
         {
             t.Tap(Result);
@@ -109,6 +111,27 @@ public class CompanionPanelTests
         Assert.Single(texts, x => x.EndsWith("返還30點鑽石。", StringComparison.Ordinal));
         t.Tap(Result);
         Assert.False(t.H.IsActive(Result));
+    }
+
+    /// <summary>A double tap on a draw button: the second tap lands on the result that has just opened under the
+    /// finger. It must not close (or skip) what the diamonds paid for; a tap after a moment walks on as before.</summary>
+    [Theory]
+    [InlineData("OneDraw", 150f, "1/1")]
+    [InlineData("TenDraw", 1200f, "1/10")]
+    public void The_second_tap_of_a_double_tap_on_a_draw_leaves_the_result_open(string button, float diamonds, string counter)
+    {
+        using var t = Town(p => p.fairywings = diamonds);
+        OpenShop(t);
+        t.Random.Enqueue(4, 1, 2, 3, 5, 6, 7, 8, 9, 10);
+        var at = t.H.Find(Shop + "/" + button).Transform.Rect.Center;
+        t.H.TapAt(at);
+        t.H.TapAt(at, t.H.Find(Result));
+        Assert.True(t.H.IsActive(Result));
+        Assert.Equal(counter, t.H.LabelText(Result + "/Counter"));
+        Assert.StartsWith("<鏡璃>", t.H.LabelText(Result + "/Text"));
+        t.H.RunSeconds(spawn_servant_system.ResultHoldSeconds);
+        t.H.TapAt(at, t.H.Find(Result));
+        Assert.Equal(button == "OneDraw", !t.H.IsActive(Result));
     }
 
     [Fact]

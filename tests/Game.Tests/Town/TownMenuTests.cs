@@ -233,17 +233,72 @@ public class TownMenuTests
         const string Body = "Canvas/TutorialOverlay/Body/";
         Assert.True(t.H.IsActive(Body + "Page0"));
         Assert.Equal(("1 / 3", "下一頁"), (t.H.LabelText(Body + "Page0/Count"), t.H.LabelText(Body + "Page0/Next/Text")));
+        t.H.RunSeconds(beginnerchecker.HoldSeconds);
         t.Tap(Body + "Page0/Next");
         Assert.True(t.H.IsActive(Body + "Page1"));
         Assert.False(t.H.IsActive(Body + "Page0"));
         Assert.Equal("2 / 3", t.H.LabelText(Body + "Page1/Count"));
+        t.H.RunSeconds(beginnerchecker.HoldSeconds);
         t.Tap(Body + "Page1/Next");
         Assert.Equal(("3 / 3", "開始遊戲"), (t.H.LabelText(Body + "Page2/Count"), t.H.LabelText(Body + "Page2/Next/Text")));
         Assert.Equal(0, t.Data.beggin_in);
+        t.H.RunSeconds(beginnerchecker.HoldSeconds);
         t.Tap(Body + "Page2/Next");
         Assert.False(t.H.IsActive("Canvas/TutorialOverlay"));
         Assert.Equal(1, t.Data.beggin_in);
         Assert.Contains("{\"beggin_in\":1,", t.SavedText());
+    }
+
+    /// <summary>A double tap on the guide's button: the second tap is the same press. It neither skips the next page
+    /// unread nor, after the last page, lands on whatever town control lies under the button.</summary>
+    [Fact]
+    public void A_double_tap_in_the_tutorial_turns_one_page_and_never_reaches_the_town_below()
+    {
+        using var t = new TownHarness(skipTutorial: false);
+        const string Body = "Canvas/TutorialOverlay/Body/";
+        void DoubleTap(string path)
+        {
+            var at = t.H.Find(path).Transform.Rect.Center;
+            t.H.TapAt(at);
+            t.H.TapAt(at);
+        }
+        t.H.RunSeconds(beginnerchecker.HoldSeconds);
+        DoubleTap(Body + "Page0/Next");
+        Assert.True(t.H.IsActive(Body + "Page1"));
+        t.H.RunSeconds(beginnerchecker.HoldSeconds);
+        t.Tap(Body + "Page1/Next");
+        t.H.RunSeconds(beginnerchecker.HoldSeconds);
+
+        var canvas = t.H.Find("Canvas");
+        string[] Open() => canvas.Children.Where(c => c.ActiveSelf && c.Name != "TutorialTapGuard").Select(c => c.Name).ToArray();
+        var before = Open().Where(n => n != "TutorialOverlay").ToArray();
+        var under = t.H.Find(Body + "Page2/Next").Transform.Rect.Center;
+        DoubleTap(Body + "Page2/Next");
+        Assert.False(t.H.IsActive("Canvas/TutorialOverlay"));
+        Assert.Equal(before, Open());
+        // a moment later the town answers again
+        t.H.RunSeconds(beginnerchecker.HoldSeconds);
+        Assert.False(t.H.IsActive("Canvas/TutorialTapGuard"));
+        Assert.NotNull(t.Host.Ui.Raycast(under));
+    }
+
+    /// <summary>The event gate's 返回 lies over the main page's 雲端備份: the second tap of a double tap on it must
+    /// not open the backup panel, while a tap there a moment later does.</summary>
+    [Fact]
+    public void A_double_tap_on_a_panels_close_button_leaves_the_control_under_it_alone()
+    {
+        using var t = new TownHarness();
+        const string Gate = "Canvas/" + TownEventPanels.EntryName;
+        const string Backup = "Canvas/" + TownBackupPanel.PanelName;
+        t.Tap("Canvas/TownView/MainPage/Explore/EventButton");
+        var at = t.H.Find(Gate + "/Body/Close").Transform.Rect.Center;
+        t.H.TapAt(at);
+        t.H.TapAt(at);
+        Assert.False(t.H.IsActive(Gate));
+        Assert.False(t.H.IsActive(Backup));
+        t.H.RunSeconds(CloseTapGuard.HoldSeconds);
+        t.H.TapAt(at);
+        Assert.True(t.H.IsActive(Backup));
     }
 
     [Fact]

@@ -34,7 +34,8 @@ public class WeaponBagChurchModeTests
         Assert.False(redo.gameObject.ActiveSelf);
         Assert.Equal("", bag.currentWeaponID);
 
-        // back at the town bag the mode and its title return
+        // back at the town bag the mode and its title return (the rewrite's 返回 sat on the same spot a moment ago)
+        t.H.RunSeconds(Inkblade.Game.Town.CloseTapGuard.HoldSeconds);
         t.Tap("Canvas/BagPanel/Body/Close");
         t.OpenBag();
         Assert.Equal(Inkblade.Game.Town.weaponbag_state.menu, bag.my_weapon_state);
