@@ -50,7 +50,7 @@ public sealed class spawn_servant_system : Component
 
     private void Find()
     {
-        if (pdata == null || !pdata) pdata = FindObjectOfType<player_Data>(true);
+        if (pdata == null || !pdata) pdata = player_Data.For(Host);
         servant ??= SceneContext.Table(this, t => t.hlib);
         menu ??= SceneContext.For<menuController>(this, activeOnly: false);
         minrange = 0;
