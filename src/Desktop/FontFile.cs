@@ -70,7 +70,8 @@ public static class FontFile
     {
         try
         {
-            var system = new FontSystem();
+            // the rasteriser keeps its own copy of the font until the system is disposed
+            using var system = new FontSystem();
             system.AddFont(font);
             system.GetFont(16).MeasureString("Aa墨");
             return null;

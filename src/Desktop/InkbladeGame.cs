@@ -101,6 +101,8 @@ public sealed class InkbladeGame : Microsoft.Xna.Framework.Game
         _renderer = new Renderer(GraphicsDevice, Path.Combine(_host.Resources.Root, "Fonts"), _host.Log) { EveryLayer = _options.EveryLayer };
         _timings?.Mark("renderer-ready", _timings.ElapsedMs);
         _host.Scenes.LoadSceneNow(_startScene);
+        // what reading the fonts and the tables left behind goes back before the first frame's drawing takes more
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _timings?.Mark("initialized", _timings.ElapsedMs);
     }
 

@@ -35,23 +35,41 @@ public sealed class TextRenderer
         var cjk = FontFile.Load(Path.Combine(fontFolder, CjkFont), log);
         var bold = FontFile.Load(Path.Combine(fontFolder, BoldFont), log);
         // the CJK face has no Latin letters or digits: a broken Latin weight is drawn in the other one
-        Faces = Use(_regular, (LatinFont, latin), (BoldFont, bold), (CjkFont, cjk));
-        BoldFaces = Use(_bold, (BoldFont, bold), (LatinFont, latin), (CjkFont, cjk));
+        var regularFaces = Choose((LatinFont, latin), (BoldFont, bold), (CjkFont, cjk));
+        Use(_regular, regularFaces);
+        _boldFaces = Choose((BoldFont, bold), (LatinFont, latin), (CjkFont, cjk));
+        Faces = regularFaces.Select(f => f.Name).ToList();
+        BoldFaces = _boldFaces.Select(f => f.Name).ToList();
         if (Faces.Count == 0) log.Error($"{fontFolder} 沒有可用的字型，文字無法顯示");
         _hasFont = Faces.Count > 0;
     }
 
-    // The first usable Latin face of the two, then the CJK face (one copy of its bytes serves both weights).
-    private static List<string> Use(FontSystem system, (string Name, byte[]? Bytes) latin, (string Name, byte[]? Bytes) otherLatin, (string Name, byte[]? Bytes) cjk)
+    // The first usable Latin face of the two, then the CJK face.
+    private static List<(string Name, byte[] Bytes)> Choose((string Name, byte[]? Bytes) latin, (string Name, byte[]? Bytes) otherLatin, (string Name, byte[]? Bytes) cjk)
     {
-        var used = new List<string>();
+        var chosen = new List<(string, byte[])>();
         foreach (var (name, bytes) in new[] { latin.Bytes != null ? latin : otherLatin, cjk })
+            if (bytes != null) chosen.Add((name, bytes));
+        return chosen;
+    }
+
+    private static void Use(FontSystem system, List<(string Name, byte[] Bytes)> faces)
+    {
+        foreach (var (_, bytes) in faces) system.AddFont(bytes);
+    }
+
+    // The rasteriser copies every face it is given, the CJK face too: the bold weight gets its copies on the first
+    // bold label, which most screens never show.
+    private List<(string Name, byte[] Bytes)>? _boldFaces;
+
+    private FontSystem Bold()
+    {
+        if (_boldFaces is { } faces)
         {
-            if (bytes == null) continue;
-            system.AddFont(bytes);
-            used.Add(name);
+            _boldFaces = null;
+            Use(_bold, faces);
         }
-        return used;
+        return _bold;
     }
 
     public const string LatinFont = "DejaVuSans.ttf";
@@ -101,7 +119,7 @@ public sealed class TextRenderer
         }
     }
 
-    private SpriteFontBase Font(TextRun run, float size) => (run.Bold ? _bold : _regular).GetFont(MathF.Max(6, size * run.SizeScale));
+    private SpriteFontBase Font(TextRun run, float size) => (run.Bold ? Bold() : _regular).GetFont(MathF.Max(6, size * run.SizeScale));
 
     private List<List<Placed>> Lines(List<Token> tokens, float size, float maxWidth, bool wrap, out float lineHeight)
     {

@@ -15,7 +15,8 @@ public sealed record AtlasRegion(Texture2D Texture, Rectangle Bounds);
 public sealed class TextureAtlas : IDisposable
 {
     public const int PageWidth = 2048;
-    public const int PageHeight = 1024;
+    // a software rasteriser holds every page whole from the start: the screens use a fraction of the glyph rows
+    public const int PageHeight = 768;
     /// <summary>Rows of the first page given to pictures; the glyph cache takes the rest.</summary>
     public const int PictureRows = 512;
     private const int Pad = 2;
