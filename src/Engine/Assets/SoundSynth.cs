@@ -78,18 +78,32 @@ public static class SoundSynth
         return new AudioClip(path, samples, SampleRate);
     }
 
-    // a string-like note: a few harmonics decaying at different rates; the tail wraps round so the loop is seamless
+    // a string-like note: a few harmonics decaying at different rates; the tail wraps round so the loop is seamless.
+    // Each harmonic is a phasor turned and shrunk by a fixed step per sample, so a loop costs a few milliseconds to
+    // make rather than a sine and an exponential per sample and harmonic.
     private static void Pluck(float[] into, int start, float freq, float seconds, float gain)
     {
         var len = (int)(seconds * SampleRate);
+        Span<double> re = stackalloc double[3], im = stackalloc double[3], stepRe = stackalloc double[3], stepIm = stackalloc double[3];
+        ReadOnlySpan<double> level = [1.0, 0.4, 0.15];
+        ReadOnlySpan<double> decay = [3.0, 6.0, 10.0];
+        for (var k = 0; k < 3; k++)
+        {
+            var w = 2 * Math.PI * freq * (k + 1) / SampleRate;
+            var shrink = Math.Exp(-decay[k] / seconds / SampleRate);
+            (re[k], im[k]) = (0, level[k]);
+            (stepRe[k], stepIm[k]) = (Math.Cos(w) * shrink, Math.Sin(w) * shrink);
+        }
         for (var i = 0; i < len; i++)
         {
-            var t = i / (float)SampleRate;
             var attack = MathF.Min(1f, i / 60f);
-            var v = MathF.Sin(2 * MathF.PI * freq * t) * MathF.Exp(-t * 3f / seconds)
-                + 0.4f * MathF.Sin(4 * MathF.PI * freq * t) * MathF.Exp(-t * 6f / seconds)
-                + 0.15f * MathF.Sin(6 * MathF.PI * freq * t) * MathF.Exp(-t * 10f / seconds);
-            into[(start + i) % into.Length] += gain * attack * v;
+            var v = 0.0;
+            for (var k = 0; k < 3; k++)
+            {
+                v += im[k];
+                (re[k], im[k]) = (re[k] * stepRe[k] - im[k] * stepIm[k], re[k] * stepIm[k] + im[k] * stepRe[k]);
+            }
+            into[(start + i) % into.Length] += gain * attack * (float)v;
         }
     }
 

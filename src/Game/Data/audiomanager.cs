@@ -33,6 +33,18 @@ public sealed class audiomanager : Component
         pdata = player_Data.For(Host);
         if (pdata != null) pdata.voice_volume = LoadVoiceStep(Host);
         setupVolume();
+        if (bgm_ != null) StartCoroutine(StartMusic());
+    }
+
+    /// <summary>The clip the music source plays, made or loaded once the scene's first frame is up.</summary>
+    public string? musicPath;
+
+    // a generated loop takes a few milliseconds to make: not before the scene's first frame
+    private IEnumerator<Wait> StartMusic()
+    {
+        yield return Wait.NextFrame;
+        if (bgm_ == null) yield break;
+        if (bgm_.clip == null && musicPath != null) bgm_.clip = Host.Resources.LoadClip(musicPath);
         if (bgm_ is { clip: not null, isPlaying: false }) bgm_.Play();
     }
 

@@ -36,7 +36,7 @@ public static class SceneCommon
         return loader;
     }
 
-    /// <summary>Gives the scene's sound player a looping music source playing the clip at this path; it starts with the player's music volume.</summary>
+    /// <summary>Gives the scene's sound player a looping music source for the clip at this path; it starts with the player's music volume once the scene has drawn.</summary>
     public static void AddMusic(GameObject services, string clipPath)
     {
         var audio = services.GetComponent<audiomanager>();
@@ -44,8 +44,8 @@ public static class SceneCommon
         var music = services.Host.CreateObject("Music", services).AddComponent<AudioSource>();
         music.isMusic = true;
         music.loop = true;
-        music.clip = services.Host.Resources.LoadClip(clipPath);
         audio.bgm_ = music;
+        audio.musicPath = clipPath;
     }
 
     /// <summary>Puts the loading page and the tap effect on top of everything the scene built.</summary>
