@@ -12,6 +12,12 @@ public sealed class Sprite
         name_ = name; Width = width; Height = height; _pixels = rgbaPixels;
     }
 
+    /// <summary>A generated sprite whose 0xRRGGBBAA pixels are drawn when first asked for (the backend asks on first draw).</summary>
+    public Sprite(string name, int width, int height, Func<uint[]> draw)
+    {
+        name_ = name; Width = width; Height = height; _draw = draw;
+    }
+
     /// <summary>
     /// A generated sprite whose pixels are drawn when first asked for (the backend asks on first draw), so a screen
     /// that builds many pictures it does not show yet pays nothing for them; the outline is made from the pixels then too.

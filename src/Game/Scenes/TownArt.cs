@@ -40,12 +40,16 @@ public static class TownArt
     public static Sprite Building(string name, Color wall, Color roof, bool gate = false)
     {
         const int size = 96;
-        var px = new uint[size * size];
         var look = gate ? Look.Gate : LookOf(name);
-        for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
-                px[y * size + x] = (look == Look.Gate ? GatePixel(x, y, wall, roof, Glow) : BuildingPixel(look, x + 0.5f, y + 0.5f, wall, roof)).ToRgba32();
-        return new Sprite("Town/" + name, size, size, px);
+        // drawn when first shown: the stations off screen cost nothing at the town's start
+        return new Sprite("Town/" + name, size, size, () =>
+        {
+            var px = new uint[size * size];
+            for (var y = 0; y < size; y++)
+                for (var x = 0; x < size; x++)
+                    px[y * size + x] = (look == Look.Gate ? GatePixel(x, y, wall, roof, Glow) : BuildingPixel(look, x + 0.5f, y + 0.5f, wall, roof)).ToRgba32();
+            return px;
+        });
     }
 
     private enum Look { House, Forge, Armoury, Storehouse, Lodge, Academy, Church, Gate }
