@@ -37,8 +37,10 @@ public sealed class Touchmovecamera : Component
     private bool _touchOnView;
     private Vector2 _rigAtPress;
 
-    /// <summary>How far the rig has moved since the last press or touch began.</summary>
-    public float PannedSincePress => rig == null ? 0 : Vector2.Distance(rig.position, _rigAtPress);
+    /// <summary>How far the rig has moved since the last press or touch began. A press of this very frame has not
+    /// reached <see cref="Update"/> yet (the buttons hear it first), so nothing has panned since it.</summary>
+    public float PannedSincePress =>
+        rig == null || Host.Input.GetMouseButtonDown(0) ? 0 : Vector2.Distance(rig.position, _rigAtPress);
 
     protected override void Start()
     {

@@ -15,6 +15,15 @@ public class TownCameraTests
         t.Host.Step();
     }
 
+    // a hold at a point that jitters less than the tap distance, for half a second
+    private static void HoldWithJitter(TownHarness t, Vector2 at)
+    {
+        Mouse(t, PointerEventKind.Down, at);
+        Mouse(t, PointerEventKind.Move, at + new Vector2(3, 0));
+        t.H.RunFrames(30);
+        Mouse(t, PointerEventKind.Up, at + new Vector2(3, 0));
+    }
+
     // the rig away from every edge, and a screen point over open sky there
     private static Vector2 Ground(TownHarness t)
     {
@@ -253,16 +262,32 @@ public class TownCameraTests
         t.SlideCameraTo(s.X);
         var at = t.H.Find("Canvas/TownView/ChurchStation").Transform.Rect.Center;
         var before = t.Camera.rig!.position;
-        Mouse(t, PointerEventKind.Down, at);
-        Mouse(t, PointerEventKind.Move, at + new Vector2(3, 0));
-        t.H.RunFrames(30);
-        Mouse(t, PointerEventKind.Up, at + new Vector2(3, 0));
+        HoldWithJitter(t, at);
         t.H.RunFrames(2);
         Assert.True(Vector2.Distance(before, t.Camera.rig.position) > 40);
         Assert.False(t.H.IsActive("Canvas/BagPanel"));
         // a still tap opens it
         t.H.RunFrames(60);
         t.Tap("Canvas/TownView/ChurchStation");
+        Assert.True(t.H.IsActive("Canvas/BagPanel"));
+    }
+
+    // a quick click lands its press and release in one frame, before the rig hears the press; the pan of the
+    // press before must not be held against it
+    [Fact]
+    public void A_click_of_one_frame_after_the_town_moved_opens_the_station_under_it()
+    {
+        using var t = new TownHarness();
+        t.SlideCameraTo(TownView.Stations.Single(x => x.Name == "ChurchStation").X);
+        var at = t.H.Find("Canvas/TownView/ChurchStation").Transform.Rect.Center;
+        var before = t.Camera.rig!.position;
+        HoldWithJitter(t, at);
+        t.H.RunFrames(60);
+        Assert.True(Vector2.Distance(before, t.Camera.rig.position) > 40);
+        at = t.H.Find("Canvas/TownView/ChurchStation").Transform.Rect.Center;
+        t.Host.Input.QueuePointer(PointerEventKind.Down, at);
+        t.Host.Input.QueuePointer(PointerEventKind.Up, at);
+        t.H.RunFrames(2);
         Assert.True(t.H.IsActive("Canvas/BagPanel"));
     }
 
