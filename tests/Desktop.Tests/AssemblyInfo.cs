@@ -1,3 +1,4 @@
-// Every window test opens a real window on one X display; windows of different sizes overlap there, and pixels a
-// window does not own on screen are undefined when read back. One test at a time keeps each screenshot its own.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Each class of window tests opens its windows on an X server of its own (see WindowFixture), so classes may run
+// side by side; the tests of one class share a server and run one after another, so a screenshot never holds
+// another window's pixels. A few at once: each runs the real game with a software renderer.
+[assembly: Xunit.CollectionBehavior(MaxParallelThreads = 4)]

@@ -3,9 +3,11 @@ using System.Diagnostics;
 namespace Inkblade.Desktop.Tests;
 
 /// <summary>
-/// Starts one Xvfb for the window tests when no display is set, and runs the real executable. With neither a
-/// display nor Xvfb the window tests are skipped with the reason and the install line, unless
-/// INKBLADE_WINDOW_TESTS=required (as .ci/run sets it): then they fail, since CI must run them.
+/// Starts an Xvfb of its own for one class of window tests (the user's display only when Xvfb is not installed),
+/// and runs the real executable on it. Each class having its own server, classes run side by side without their
+/// windows overlapping, so every screenshot still holds only its own window's pixels. With neither Xvfb nor a
+/// display the window tests are skipped with the reason and the install line, unless INKBLADE_WINDOW_TESTS=required
+/// (as .ci/run sets it): then they fail, since CI must run them.
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
@@ -14,11 +16,11 @@ public sealed class WindowFixture : IDisposable
 
     public WindowFixture()
     {
-        Display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(Display)) return;
-        Display = null;
         if (FindOnPath("Xvfb") == null)
         {
+            Display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!string.IsNullOrEmpty(Display)) return;
+            Display = null;
             Unavailable = $"no display is set and Xvfb is not installed; to run the window tests install it: {InstallLine}";
             if (Required) throw new InvalidOperationException($"INKBLADE_WINDOW_TESTS=required, but {Unavailable}");
             return;
@@ -59,7 +61,7 @@ public sealed class WindowFixture : IDisposable
     private static extern int Terminate(int pid, int signal);
 
     /// <summary>The cloud folder the game under test uses.</summary>
-    public string CloudDir { get; } = Path.Combine(Path.GetTempPath(), "inkblade-window-cloud-" + Environment.ProcessId);
+    public string CloudDir { get; } = Path.Combine(Path.GetTempPath(), "inkblade-window-cloud-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
 
     public (int exitCode, string output) Run(params string[] args) => RunProgram(Path.Combine(AppContext.BaseDirectory, "Inkblade.dll"), args);
 
