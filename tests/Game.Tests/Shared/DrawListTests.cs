@@ -18,13 +18,20 @@ public class DrawListTests
             j.H.Host.Step();
             RenderList.Build(j.H.Host, list, RenderList.DesignRect);
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
+        // the least of three seconds: a frame that allocates does so in every one of them, while a one-off of the
+        // runtime under a loaded machine (a method promoted to its faster code mid-second) lands in one at most
+        var least = long.MaxValue;
+        for (var second = 0; second < 3; second++)
         {
-            j.H.Host.Step();
-            RenderList.Build(j.H.Host, list, RenderList.DesignRect);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++)
+            {
+                j.H.Host.Step();
+                RenderList.Build(j.H.Host, list, RenderList.DesignRect);
+            }
+            least = Math.Min(least, (GC.GetAllocatedBytesForCurrentThread() - before) / 60);
         }
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
+        return least;
     }
 
     [Fact]
