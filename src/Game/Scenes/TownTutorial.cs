@@ -32,9 +32,5 @@ public static class TownTutorial
             groups[i] = new beginnerchecker.pg { pgs = new[] { page } };
         }
         pager.mypg目錄List = new beginnerchecker.pgList { pg目錄 = groups };
-        var guard = UiKit.Image(root, "TutorialTapGuard", Color.Clear, raycast: true);
-        guard.transform.Stretch();
-        guard.gameObject.SetActive(false);
-        pager.tapGuard = guard.gameObject;
     }
 }

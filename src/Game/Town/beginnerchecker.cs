@@ -20,12 +20,10 @@ public class beginnerchecker : Component
 
     /// <summary>How long after a page turn (or the guide's opening) the next tap is taken as the same press: the
     /// second tap of a double tap would otherwise skip a page unread, or, on the last page, land on the town.</summary>
-    public const float HoldSeconds = 0.3f;
+    public const float HoldSeconds = CloseTapGuard.HoldSeconds;
 
     private player_Data? pdata;
     public GameObject? beginner_tips;
-    /// <summary>A clear cover over the town, up for <see cref="HoldSeconds"/> after the guide closes.</summary>
-    public GameObject? tapGuard;
     private float _turnedAt = float.NegativeInfinity;
     public pgList mypg目錄List = new();
     public int currentpage;
@@ -73,17 +71,10 @@ public class beginnerchecker : Component
         gopage();
     }
 
+    // the closing tap's double must not land on the town under the guide: the layer's cover takes it for a moment
     private void RaiseGuard()
     {
-        if (tapGuard == null) return;
-        tapGuard.SetActive(true);
-        tapGuard.Transform.SetAsLastSibling();
-        StartCoroutine(LowerGuard());
-    }
-
-    private IEnumerator<Wait> LowerGuard()
-    {
-        yield return Wait.Seconds(HoldSeconds);
-        tapGuard?.SetActive(false);
+        if (beginner_tips?.Transform.Parent?.GameObject is not { } layer) return;
+        CloseTapGuard.For(layer).Cover(layer.Transform.Rect);
     }
 }

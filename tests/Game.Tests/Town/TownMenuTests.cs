@@ -270,7 +270,7 @@ public class TownMenuTests
         t.H.RunSeconds(beginnerchecker.HoldSeconds);
 
         var canvas = t.H.Find("Canvas");
-        string[] Open() => canvas.Children.Where(c => c.ActiveSelf && c.Name != "TutorialTapGuard").Select(c => c.Name).ToArray();
+        string[] Open() => canvas.Children.Where(c => c.ActiveSelf && c.Name != CloseTapGuard.PatchName).Select(c => c.Name).ToArray();
         var before = Open().Where(n => n != "TutorialOverlay").ToArray();
         var under = t.H.Find(Body + "Page2/Next").Transform.Rect.Center;
         DoubleTap(Body + "Page2/Next");
@@ -278,7 +278,7 @@ public class TownMenuTests
         Assert.Equal(before, Open());
         // a moment later the town answers again
         t.H.RunSeconds(beginnerchecker.HoldSeconds);
-        Assert.False(t.H.IsActive("Canvas/TutorialTapGuard"));
+        Assert.False(t.H.IsActive("Canvas/" + CloseTapGuard.PatchName));
         Assert.NotNull(t.Host.Ui.Raycast(under));
     }
 
