@@ -16,12 +16,23 @@ public static class FontFile
 
     private static readonly string[] NeededTables = ["cmap", "head", "hhea", "hmtx", "maxp"];
 
-    /// <summary>The font's bytes, or null after a log line naming the file and why it is not used.</summary>
-    public static byte[]? Load(string path, Log log)
+    /// <summary>The font mapped for drawing, or null after a log line naming the file and why it is not used.</summary>
+    public static FontFace? Load(string path, Log log)
     {
         var read = GuardedFile.Read(path, MaxBytes);
-        var problem = read.Missing ? "找不到檔案" : read.Problem ?? Problem(read.Bytes!) ?? TrialProblem(read.Bytes!);
-        if (problem == null) return read.Bytes;
+        FontFace? face = null;
+        var problem = read.Missing ? "找不到檔案" : read.Problem ?? Problem(read.Bytes!);
+        if (problem == null)
+        {
+            face = FontFace.Map(path, read.Bytes!.Length, out problem);
+            if (face != null && TrialProblem(face) is { } trial)
+            {
+                face.Dispose();
+                face = null;
+                problem = trial;
+            }
+        }
+        if (face != null) return face;
         log.Error($"字型 {path} 無法使用（{problem}），改用其他字型");
         return null;
     }
@@ -66,13 +77,13 @@ public static class FontFile
     }
 
     // the rasteriser itself must take the font and measure with it
-    private static string? TrialProblem(byte[] font)
+    private static string? TrialProblem(FontFace face)
     {
         try
         {
-            // the rasteriser keeps its own copy of the font until the system is disposed
-            using var system = new FontSystem();
-            system.AddFont(font);
+            var loader = new FontFaceLoader(1, 1);
+            using var system = new FontSystem(new FontSystemSettings { FontLoader = loader });
+            loader.Add(system, face);
             system.GetFont(16).MeasureString("Aa墨");
             return null;
         }

@@ -7,6 +7,7 @@ namespace Inkblade.Desktop;
 public sealed class MonoGameAudio(Log log) : IAudioOutput
 {
     private bool _dead;
+    private bool _deviceFound;
     private SoundEffectInstance? _music;
 
     private SoundEffect? Effect(AudioClip clip)
@@ -15,6 +16,12 @@ public sealed class MonoGameAudio(Log log) : IAudioOutput
         if (clip.BackendSound is SoundEffect se) return se;
         try
         {
+            // the device is tried with a moment of silence first: a clip is made only when it can be heard
+            if (!_deviceFound)
+            {
+                using (new SoundEffect(new byte[2], SoundSynth.SampleRate, AudioChannels.Mono)) { }
+                _deviceFound = true;
+            }
             var pcm = new byte[clip.Samples.Length * 2];
             for (var i = 0; i < clip.Samples.Length; i++)
             {

@@ -373,6 +373,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         foreach (var t in _ownTextures) t.Dispose();
+        _text.Dispose();
         _atlas.Dispose();
         _batch.Dispose();
         _scissor.Dispose();

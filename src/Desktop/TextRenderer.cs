@@ -12,7 +12,7 @@ namespace Inkblade.Desktop;
 /// Wraps CJK between any two characters and Latin between words; shrinks to fit when asked. A label's layout is
 /// kept on the label and made again only when its text, style, size or the scale changes, so steady frames allocate nothing.
 /// </summary>
-public sealed class TextRenderer
+public sealed class TextRenderer : IDisposable
 {
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
@@ -22,54 +22,44 @@ public sealed class TextRenderer
     /// <param name="glyphPage">A texture the regular face caches its glyphs on, outside <paramref name="usedSpace"/>, so text and pictures share it.</param>
     public TextRenderer(string fontFolder, Log log, Texture2D? glyphPage = null, Rectangle usedSpace = default)
     {
-        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1 };
+        var loader = new FontFaceLoader(1, 1);
+        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1, FontLoader = loader };
         _regular = new FontSystem(glyphPage == null ? settings : new FontSystemSettings
         {
-            FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1,
+            FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1, FontLoader = loader,
             TextureWidth = glyphPage.Width, TextureHeight = glyphPage.Height,
             ExistingTexture = glyphPage, ExistingTextureUsedSpace = usedSpace,
         });
         // bold is rare (a few battle numbers): a small page of its own
-        _bold = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1, TextureWidth = 512, TextureHeight = 512 });
+        _bold = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1, FontLoader = loader, TextureWidth = 512, TextureHeight = 512 });
         var latin = FontFile.Load(Path.Combine(fontFolder, LatinFont), log);
         var cjk = FontFile.Load(Path.Combine(fontFolder, CjkFont), log);
         var bold = FontFile.Load(Path.Combine(fontFolder, BoldFont), log);
-        // the CJK face has no Latin letters or digits: a broken Latin weight is drawn in the other one
-        var regularFaces = Choose((LatinFont, latin), (BoldFont, bold), (CjkFont, cjk));
-        Use(_regular, regularFaces);
-        _boldFaces = Choose((BoldFont, bold), (LatinFont, latin), (CjkFont, cjk));
+        _faces = new[] { latin, cjk, bold }.OfType<FontFace>().ToList();
+        // the CJK face has no Latin letters or digits: a broken Latin weight is drawn in the other one;
+        // both systems read the one mapped copy of each face
+        var regularFaces = Choose(latin ?? bold, cjk);
+        var boldFaces = Choose(bold ?? latin, cjk);
+        foreach (var face in regularFaces) loader.Add(_regular, face);
+        foreach (var face in boldFaces) loader.Add(_bold, face);
         Faces = regularFaces.Select(f => f.Name).ToList();
-        BoldFaces = _boldFaces.Select(f => f.Name).ToList();
+        BoldFaces = boldFaces.Select(f => f.Name).ToList();
         if (Faces.Count == 0) log.Error($"{fontFolder} 沒有可用的字型，文字無法顯示");
         _hasFont = Faces.Count > 0;
     }
 
-    // The first usable Latin face of the two, then the CJK face.
-    private static List<(string Name, byte[] Bytes)> Choose((string Name, byte[]? Bytes) latin, (string Name, byte[]? Bytes) otherLatin, (string Name, byte[]? Bytes) cjk)
-    {
-        var chosen = new List<(string, byte[])>();
-        foreach (var (name, bytes) in new[] { latin.Bytes != null ? latin : otherLatin, cjk })
-            if (bytes != null) chosen.Add((name, bytes));
-        return chosen;
-    }
+    private readonly List<FontFace> _faces;
 
-    private static void Use(FontSystem system, List<(string Name, byte[] Bytes)> faces)
-    {
-        foreach (var (_, bytes) in faces) system.AddFont(bytes);
-    }
+    // The usable Latin face, then the CJK face.
+    private static List<FontFace> Choose(FontFace? latin, FontFace? cjk) => new[] { latin, cjk }.OfType<FontFace>().ToList();
 
-    // The rasteriser copies every face it is given, the CJK face too: the bold weight gets its copies on the first
-    // bold label, which most screens never show.
-    private List<(string Name, byte[] Bytes)>? _boldFaces;
-
-    private FontSystem Bold()
+    /// <summary>Lets go of the mapped font files.</summary>
+    public void Dispose()
     {
-        if (_boldFaces is { } faces)
-        {
-            _boldFaces = null;
-            Use(_bold, faces);
-        }
-        return _bold;
+        _regular.Dispose();
+        _bold.Dispose();
+        foreach (var face in _faces) face.Dispose();
+        _faces.Clear();
     }
 
     public const string LatinFont = "DejaVuSans.ttf";
@@ -119,7 +109,7 @@ public sealed class TextRenderer
         }
     }
 
-    private SpriteFontBase Font(TextRun run, float size) => (run.Bold ? Bold() : _regular).GetFont(MathF.Max(6, size * run.SizeScale));
+    private SpriteFontBase Font(TextRun run, float size) => (run.Bold ? _bold : _regular).GetFont(MathF.Max(6, size * run.SizeScale));
 
     private List<List<Placed>> Lines(List<Token> tokens, float size, float maxWidth, bool wrap, out float lineHeight)
     {

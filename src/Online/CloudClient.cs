@@ -32,31 +32,42 @@ public sealed class CloudClient : IDisposable
     private CancellationTokenSource _cancelAll = new();
 
     /// <summary>A client over a transport; the kept sign-in of this data folder for the same cloud is taken up.</summary>
-    public CloudClient(GameHost host, ICloudTransport transport)
+    public CloudClient(GameHost host, ICloudTransport transport) : this(host, transport.Location, () => transport) { }
+
+    // The transport is made on first use, so a run that never asks the cloud never opens its database.
+    private CloudClient(GameHost host, string location, Func<ICloudTransport> open)
     {
         _host = host;
-        Transport = transport;
+        _location = location;
+        _transport = new Lazy<ICloudTransport>(open);
         Auth = new CloudClientAuth(this);
         Database = new CloudClientDatabase(this);
         LoadKeptSignIn();
     }
+
+    private readonly string _location;
+    private readonly Lazy<ICloudTransport> _transport;
 
     /// <summary>The embedded service over a cloud folder (the setting, else the shared default folder).</summary>
     public static CloudClient Embedded(GameHost host, string? folder = null, bool background = false)
     {
         folder ??= host.Settings.TryGetValue(CloudDirSetting, out var set) && !string.IsNullOrWhiteSpace(set) ? set.Trim() : CloudFolder.DefaultPath();
         var database = CloudFolder.DatabaseIn(Path.GetFullPath(folder));
-        if (CloudDatabaseCheck.Problem(database, host.Log) is { } problem) return Broken(host, database, problem);
-        var service = new CloudService(new CloudServiceOptions
+        // the database is looked at and opened when the cloud is first asked (the start screen asks at once)
+        return new CloudClient(host, Path.GetDirectoryName(database) ?? database, () =>
         {
-            DatabasePath = database,
-            EventNodeSeed = host.Resources.LoadJsonObjectText(EventNodeAsset, FallbackEventNode, "GameVersion"),
+            if (CloudDatabaseCheck.Problem(database, host.Log) is { } problem) return Broken(host, database, problem);
+            var service = new CloudService(new CloudServiceOptions
+            {
+                DatabasePath = database,
+                EventNodeSeed = host.Resources.LoadJsonObjectText(EventNodeAsset, FallbackEventNode, "GameVersion"),
+            });
+            return new EmbeddedCloudTransport(service, background);
         });
-        return new CloudClient(host, new EmbeddedCloudTransport(service, background));
     }
 
     // A database that surely cannot be used is kept aside whole; the game plays on without a cloud this run.
-    private static CloudClient Broken(GameHost host, string database, string problem)
+    private static UnavailableCloudTransport Broken(GameHost host, string database, string problem)
     {
         string shown;
         try
@@ -70,7 +81,7 @@ public sealed class CloudClient : IDisposable
             host.Log.Error($"雲端資料 {database} 無法使用（{problem}），也無法移開（{e.Message}）");
             shown = $"雲端資料無法讀取（{problem}），也無法另存（{e.Message}）。這次不使用雲端，以免蓋掉它，遊戲可以照常進行：\n{database}";
         }
-        return new CloudClient(host, new UnavailableCloudTransport(Path.GetDirectoryName(database) ?? database, shown));
+        return new UnavailableCloudTransport(Path.GetDirectoryName(database) ?? database, shown);
     }
 
     /// <summary>Why the cloud cannot be used at all this run (its database was found broken); null when it can.</summary>
@@ -95,8 +106,8 @@ public sealed class CloudClient : IDisposable
         return Embedded(host, background: background);
     }
 
-    /// <summary>How this client reaches the service.</summary>
-    public ICloudTransport Transport { get; }
+    /// <summary>How this client reaches the service; made (and the embedded database checked) on first use.</summary>
+    public ICloudTransport Transport => _transport.Value;
     /// <summary>The account service.</summary>
     public ICloudAuth Auth { get; }
     /// <summary>The tree database, under the signed-in account's rights.</summary>
@@ -136,7 +147,7 @@ public sealed class CloudClient : IDisposable
     public void Dispose()
     {
         CancelPending();
-        (Transport as IDisposable)?.Dispose();
+        if (_transport.IsValueCreated) (Transport as IDisposable)?.Dispose();
     }
 
     /// <summary>How a call ended, before it is turned into the interface's result.</summary>
@@ -193,7 +204,7 @@ public sealed class CloudClient : IDisposable
         CurrentUser = new CloudUser(session.Account.UserId, session.Account.Email, session.Account.DisplayName);
         var file = new JsonObject
         {
-            ["cloud"] = Transport.Location,
+            ["cloud"] = _location,
             ["token"] = session.Token,
             ["user"] = Wire.AccountJson(session.Account),
         };
@@ -233,7 +244,7 @@ public sealed class CloudClient : IDisposable
         if (read.Problem != null) { _host.Log.Error($"無法讀取登入狀態 {SignInFileName}：{read.Problem}；需要重新登入"); return; }
         if (read.Text == null) return;
         var o = Wire.ObjectOf(read.Text);
-        if (o == null || Wire.Text(o, "cloud") != Transport.Location) return;
+        if (o == null || Wire.Text(o, "cloud") != _location) return;
         // the account of a kept sign-in lived in the database that was found broken
         if (Transport is UnavailableCloudTransport) { ForgetSignIn(); return; }
         if (Wire.Text(o, "token") is not { Length: > 0 } token || Wire.AccountOf(o["user"] as JsonObject) is not { } account) return;

@@ -57,7 +57,7 @@ public sealed class BrokenFontTests : IDisposable
     public void The_shipped_fonts_pass_the_check()
     {
         var log = new Log();
-        var text = new TextRenderer(_folder, log);
+        using var text = new TextRenderer(_folder, log);
         Assert.Empty(log.Entries);
         Assert.Equal([TextRenderer.LatinFont, TextRenderer.CjkFont], text.Faces);
         Assert.Equal([TextRenderer.BoldFont, TextRenderer.CjkFont], text.BoldFaces);
@@ -69,7 +69,7 @@ public sealed class BrokenFontTests : IDisposable
     {
         Break(font, kind);
         var log = new Log();
-        var text = new TextRenderer(_folder, log);
+        using var text = new TextRenderer(_folder, log);
         var line = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains(font, line.Message, StringComparison.Ordinal);

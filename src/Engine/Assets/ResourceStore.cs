@@ -73,7 +73,7 @@ public sealed class ResourceStore
     public AudioClip LoadClip(string path)
     {
         if (_clips.TryGetValue(path, out var c)) return c;
-        c = SoundSynth.ForPath(path);
+        c = new AudioClip(path, () => SoundSynth.ForPath(path).Samples, SoundSynth.SampleRate);
         _clips[path] = c;
         return c;
     }

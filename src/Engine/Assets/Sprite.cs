@@ -89,14 +89,26 @@ public sealed class TextAsset(string name, string text)
 }
 
 /// <summary>A mono sound, as float samples in -1..1.</summary>
-public sealed class AudioClip(string name, float[] samples, int sampleRate)
+public sealed class AudioClip
 {
+    private readonly Lazy<float[]> _samples;
+
+    public AudioClip(string name, float[] samples, int sampleRate) : this(name, () => samples, sampleRate) { }
+
+    /// <summary>A clip whose samples are made on first use: a clip for no sound device is never made.</summary>
+    public AudioClip(string name, Func<float[]> samples, int sampleRate)
+    {
+        this.name = name;
+        _samples = new Lazy<float[]>(samples);
+        SampleRate = sampleRate;
+    }
+
     /// <summary>The resource path the clip was loaded by; the recording audio output reports it.</summary>
-    public string name { get; } = name;
+    public string name { get; }
     /// <summary>Mono samples in -1..1 at <see cref="SampleRate"/>.</summary>
-    public float[] Samples { get; } = samples;
+    public float[] Samples => _samples.Value;
     /// <summary>Samples per second.</summary>
-    public int SampleRate { get; } = sampleRate;
+    public int SampleRate { get; }
     /// <summary>Duration in seconds.</summary>
     public float length => Samples.Length / (float)SampleRate;
     /// <summary>Slot for the backend's sound object, made on first play.</summary>

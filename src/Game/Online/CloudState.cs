@@ -7,7 +7,8 @@ public static class CloudState
 {
     public static void Show(GameHost host, Label? line)
     {
-        if (line == null) return;
+        // a line out of sight is left alone: asking would open the cloud's database before anything needs it
+        if (line == null || !line.isActiveAndEnabled) return;
         var text = CloudCalls.UnavailableText(host) ?? "";
         if (line.text != text) line.text = text;
     }

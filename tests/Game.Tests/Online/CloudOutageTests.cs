@@ -79,6 +79,26 @@ public sealed class CloudOutageTests : IDisposable
     }
 
     [Fact]
+    public void A_town_that_never_asks_the_cloud_leaves_its_database_unopened_until_a_cloud_panel_shows()
+    {
+        Directory.CreateDirectory(CloudFolder);
+        var database = Path.Combine(CloudFolder, "cloud.db");
+        File.WriteAllText(database, "this is not a database, and it is long enough to be read as a header of one");
+        GameBoot.Configure(_h.Host);
+        var p = player_Data.Ensure(_h.Host);
+        p.beggin_in = 1;
+        p.Save();
+        _h.LoadScene(GameScenes.Town);
+        _h.RunSeconds(3);
+        Assert.True(File.Exists(database));
+        Assert.Empty(Directory.GetFiles(CloudFolder, "cloud.broken-*"));
+        _h.Tap("Canvas/TownView/MainPage/Offers/AccountButton");
+        _h.RunFrames(1);
+        Assert.Single(Directory.GetFiles(CloudFolder, "cloud.broken-*.db"));
+        Assert.Contains("這次無法使用雲端帳號與備份", _h.LabelText(AccountHarness.Account + "CloudState"));
+    }
+
+    [Fact]
     public void A_cloud_server_that_does_not_answer_lets_the_game_play_and_the_panels_say_it_cannot_be_reached()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
