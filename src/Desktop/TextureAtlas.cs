@@ -15,8 +15,9 @@ public sealed record AtlasRegion(Texture2D Texture, Rectangle Bounds);
 public sealed class TextureAtlas : IDisposable
 {
     public const int PageWidth = 2048;
-    // a software rasteriser holds every page whole from the start: the screens use a fraction of the glyph rows
-    public const int PageHeight = 768;
+    // a software rasteriser holds every page whole from the start: the glyph rows below the pictures are three
+    // times what the most text-heavy screen measured uses (the start screen, 65 rows)
+    public const int PageHeight = 704;
     /// <summary>Rows of the first page given to pictures; the glyph cache takes the rest.</summary>
     public const int PictureRows = 512;
     private const int Pad = 2;
