@@ -16,10 +16,9 @@ public sealed unsafe class FontFace : IDisposable
     private readonly MemoryMappedViewAccessor _view;
     private byte* _data;
 
-    private FontFace(string name, MemoryMappedFile file, MemoryMappedViewAccessor view, long length)
+    private FontFace(string name, MemoryMappedFile file, MemoryMappedViewAccessor view)
     {
         Name = name;
-        Length = length;
         _file = file;
         _view = view;
         byte* start = null;
@@ -29,8 +28,6 @@ public sealed unsafe class FontFace : IDisposable
 
     /// <summary>The file name of the face.</summary>
     public string Name { get; }
-    /// <summary>The size of the file, in bytes.</summary>
-    public long Length { get; }
 
     /// <summary>
     /// Maps the font file at the path, which was checked as <paramref name="checkedLength"/> bytes a moment ago;
@@ -58,7 +55,7 @@ public sealed unsafe class FontFace : IDisposable
             var file = MemoryMappedFile.CreateFromFile(stream, null, 0, MemoryMappedFileAccess.Read, HandleInheritability.None, leaveOpen: false);
             try
             {
-                return new FontFace(Path.GetFileName(path), file, file.CreateViewAccessor(0, checkedLength, MemoryMappedFileAccess.Read), checkedLength);
+                return new FontFace(Path.GetFileName(path), file, file.CreateViewAccessor(0, checkedLength, MemoryMappedFileAccess.Read));
             }
             catch
             {
@@ -171,8 +168,8 @@ public sealed unsafe class FontFace : IDisposable
             return (int)(kern * Scale(fontSize));
         }
 
-        // the bytes belong to the face, which outlives its sources
-        public void Dispose() => GC.KeepAlive(_face);
+        // the bytes belong to the face, which lets go of them
+        public void Dispose() { }
     }
 }
 

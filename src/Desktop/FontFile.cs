@@ -24,6 +24,7 @@ public static class FontFile
         var problem = read.Missing ? "找不到檔案" : read.Problem ?? Problem(read.Bytes!);
         if (problem == null)
         {
+            // checked on bytes read apart: had the check read the mapping, every page of it would stay resident
             face = FontFace.Map(path, read.Bytes!.Length, out problem);
             if (face != null && TrialProblem(face) is { } trial)
             {

@@ -22,16 +22,21 @@ public sealed class TextRenderer : IDisposable
     /// <param name="glyphPage">A texture the regular face caches its glyphs on, outside <paramref name="usedSpace"/>, so text and pictures share it.</param>
     public TextRenderer(string fontFolder, Log log, Texture2D? glyphPage = null, Rectangle usedSpace = default)
     {
-        var loader = new FontFaceLoader(1, 1);
-        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1, FontLoader = loader };
-        _regular = new FontSystem(glyphPage == null ? settings : new FontSystemSettings
+        var loader = new FontFaceLoader(Kernel, Kernel);
+        FontSystemSettings Settings() => new() { FontResolutionFactor = 1f, KernelWidth = Kernel, KernelHeight = Kernel, FontLoader = loader };
+        var regular = Settings();
+        if (glyphPage != null)
         {
-            FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1, FontLoader = loader,
-            TextureWidth = glyphPage.Width, TextureHeight = glyphPage.Height,
-            ExistingTexture = glyphPage, ExistingTextureUsedSpace = usedSpace,
-        });
+            regular.TextureWidth = glyphPage.Width;
+            regular.TextureHeight = glyphPage.Height;
+            regular.ExistingTexture = glyphPage;
+            regular.ExistingTextureUsedSpace = usedSpace;
+        }
+        _regular = new FontSystem(regular);
         // bold is rare (a few battle numbers): a small page of its own
-        _bold = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1, FontLoader = loader, TextureWidth = 512, TextureHeight = 512 });
+        var bolder = Settings();
+        bolder.TextureWidth = bolder.TextureHeight = 512;
+        _bold = new FontSystem(bolder);
         var latin = FontFile.Load(Path.Combine(fontFolder, LatinFont), log);
         var cjk = FontFile.Load(Path.Combine(fontFolder, CjkFont), log);
         var bold = FontFile.Load(Path.Combine(fontFolder, BoldFont), log);
@@ -49,6 +54,9 @@ public sealed class TextRenderer : IDisposable
     }
 
     private readonly List<FontFace> _faces;
+
+    // the glyph filter's width and height, which the faces' sources pad their boxes by
+    private const int Kernel = 1;
 
     // The usable Latin face, then the CJK face.
     private static List<FontFace> Choose(FontFace? latin, FontFace? cjk) => new[] { latin, cjk }.OfType<FontFace>().ToList();

@@ -53,10 +53,11 @@ public sealed class CloudClient : IDisposable
     {
         folder ??= host.Settings.TryGetValue(CloudDirSetting, out var set) && !string.IsNullOrWhiteSpace(set) ? set.Trim() : CloudFolder.DefaultPath();
         var database = CloudFolder.DatabaseIn(Path.GetFullPath(folder));
+        var location = Path.GetDirectoryName(database) ?? database;
         // the database is looked at and opened when the cloud is first asked (the start screen asks at once)
-        return new CloudClient(host, Path.GetDirectoryName(database) ?? database, () =>
+        return new CloudClient(host, location, () =>
         {
-            if (CloudDatabaseCheck.Problem(database, host.Log) is { } problem) return Broken(host, database, problem);
+            if (CloudDatabaseCheck.Problem(database, host.Log) is { } problem) return Broken(host, database, location, problem);
             var service = new CloudService(new CloudServiceOptions
             {
                 DatabasePath = database,
@@ -67,7 +68,7 @@ public sealed class CloudClient : IDisposable
     }
 
     // A database that surely cannot be used is kept aside whole; the game plays on without a cloud this run.
-    private static UnavailableCloudTransport Broken(GameHost host, string database, string problem)
+    private static UnavailableCloudTransport Broken(GameHost host, string database, string location, string problem)
     {
         string shown;
         try
@@ -81,7 +82,7 @@ public sealed class CloudClient : IDisposable
             host.Log.Error($"雲端資料 {database} 無法使用（{problem}），也無法移開（{e.Message}）");
             shown = $"雲端資料無法讀取（{problem}），也無法另存（{e.Message}）。這次不使用雲端，以免蓋掉它，遊戲可以照常進行：\n{database}";
         }
-        return new UnavailableCloudTransport(Path.GetDirectoryName(database) ?? database, shown);
+        return new UnavailableCloudTransport(location, shown);
     }
 
     /// <summary>Why the cloud cannot be used at all this run (its database was found broken); null when it can.</summary>
